@@ -58,19 +58,19 @@ public sealed class Canvas : Component
         public void Draw() => UIRoot.Renderer?.Draw(canvas);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         RectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UIRoot.Register(this);
         Engine.AddOverlay(_pass);
         _registered = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UIRoot.Unregister(this);
         Engine.RemoveOverlay(_pass);

@@ -14,7 +14,7 @@ public interface IMeshEffect
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Color32 Color = Color32.White;
+    public Color Color = Color.white;
     public bool RaycastTarget = true;
 
     private RectTransform? _rt;
@@ -23,7 +23,7 @@ public abstract class Graphic : Component
     private readonly List<IMeshEffect> _effects = new(1);
     private bool _effectsFound;
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 
     /// <summary>Adds this frame's quads; rectangle in screen pixels (y up); alpha from canvas groups.</summary>
     protected internal abstract void Populate(UIMesh mesh, in UIRect screenRect, float alpha, float scaleFactor);
@@ -47,7 +47,7 @@ public abstract class Graphic : Component
             if (_effects[i] is Component { Enabled: true }) _effects[i].ModifyMesh(mesh, firstQuad, RectTransform.Canvas?.ScaleFactor ?? 1f);
     }
 
-    protected static Color32 Faded(Color32 c, float alpha) => alpha >= 1f ? c : c.WithAlpha(alpha);
+    protected static Color32 Faded(Color c, float alpha) => ColorMath.ToBytes(c with { a = c.a * alpha });
 }
 
 /// <summary>Catches touches without drawing anything.</summary>
@@ -63,7 +63,7 @@ public sealed class RaycastTarget : Graphic
 /// </summary>
 public class Outline : Component, IMeshEffect
 {
-    public Color32 EffectColor = new(0, 0, 0, 200);
+    public Color EffectColor = new(0, 0, 0, 0.8f);
     public Vector2 EffectDistance = new(1.5f, 1.5f);
     /// <summary>0: the eight square positions; otherwise copies evenly on a circle starting at <see cref="FirstDegree"/>.</summary>
     public int Count;
@@ -73,8 +73,8 @@ public class Outline : Component, IMeshEffect
 
     private static readonly Vector2[] Square = [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
-    protected internal override void OnEnable() => GetComponent<Graphic>()?.RefreshEffects();
-    protected internal override void OnDisable() => GetComponent<Graphic>()?.RefreshEffects();
+    protected override void OnEnable() => GetComponent<Graphic>()?.RefreshEffects();
+    protected override void OnDisable() => GetComponent<Graphic>()?.RefreshEffects();
 
     public void ModifyMesh(UIMesh mesh, int firstQuad, float scaleFactor)
     {
@@ -97,8 +97,8 @@ public class Outline : Component, IMeshEffect
             {
                 var q = quads[firstQuad + i];
                 q.P0 += off; q.P1 += off; q.P2 += off; q.P3 += off;
-                var c = EffectColor;
-                if (UseGraphicAlpha) c = c with { A = (byte)(c.A * q.Color.A / 255) };
+                var c = ColorMath.ToBytes(EffectColor);
+                if (UseGraphicAlpha) c = c with { a = (byte)(c.a * q.Color.a / 255) };
                 q.Color = c;
                 quads.Add(q);
             }

@@ -26,9 +26,9 @@ public class Image : Graphic
     public float CornerRadius;
     public float ShadowSize;
     public Vector2 ShadowOffset = new(0, -4);
-    public Color32 ShadowColor = new(0, 0, 0, 110);
+    public Color ShadowColor = new(0, 0, 0, 0.43f);
     public float BorderWidth;
-    public Color32 BorderColor = new(255, 255, 255, 60);
+    public Color BorderColor = new(1, 1, 1, 0.24f);
     /// <summary>Brightens the upper half a little, for a raised look (0 = flat).</summary>
     public float Sheen;
 
@@ -36,22 +36,22 @@ public class Image : Graphic
     {
         var color = Faded(Color, alpha);
         var rect = r;
-        if (Sprite != null && PreserveAspect && Sprite.Height > 0 && rect.Height > 0)
+        if (Sprite != null && PreserveAspect && Sprite.Rect.W > 0 && rect.Height > 0)
         {
-            var aspect = Sprite.Width / Sprite.Height;
+            var aspect = Sprite.Rect.Z / Sprite.Rect.W;
             if (rect.Width / rect.Height > aspect) { var w = rect.Height * aspect; rect.X += (rect.Width - w) * 0.5f; rect.Width = w; }
             else { var h = rect.Width / aspect; rect.Y += (rect.Height - h) * 0.5f; rect.Height = h; }
         }
         if (Sprite == null) PopulateShape(mesh, rect, color, alpha, f);
-        else if (Type == ImageType.Filled) PopulateFilled(mesh, rect, color, Sprite.Texture, Sprite.X, Sprite.Y, Sprite.Width, Sprite.Height);
+        else if (Type == ImageType.Filled) PopulateFilled(mesh, rect, color, Sprite.Texture, Sprite.Rect.X, Sprite.Rect.Y, Sprite.Rect.Z, Sprite.Rect.W);
         else if (Type == ImageType.Sliced && Sprite.Border != Vector4.Zero) PopulateSliced(mesh, rect, color, f);
-        else mesh.AddRect(rect.X, rect.Y, rect.XMax, rect.YMax, Sprite.X, Sprite.Y, Sprite.X + Sprite.Width, Sprite.Y + Sprite.Height, color, Sprite.Texture);
+        else mesh.AddRect(rect.X, rect.Y, rect.XMax, rect.YMax, Sprite.Rect.X, Sprite.Rect.Y, Sprite.Rect.X + Sprite.Rect.Z, Sprite.Rect.Y + Sprite.Rect.W, color, Sprite.Texture);
     }
 
     private void PopulateShape(UIMesh mesh, UIRect rect, Color32 color, float alpha, float f)
     {
         var radius = CornerRadius * f;
-        if (ShadowSize > 0 && ShadowColor.A > 0)
+        if (ShadowSize > 0 && ShadowColor.a > 0)
         {
             var s = ShadowSize * f;
             var o = ShadowOffset * f;
@@ -80,7 +80,7 @@ public class Image : Graphic
             PopulateFilled(mesh, rect, color, null, FontAtlas.SolidX + 1, FontAtlas.SolidY + 1, 2, 2);
             return;
         }
-        if (BorderWidth > 0 && BorderColor.A > 0)
+        if (BorderWidth > 0 && BorderColor.a > 0)
         {
             var b = BorderWidth * f;
             mesh.AddRounded(rect.X, rect.Y, rect.XMax, rect.YMax, radius, Faded(BorderColor, alpha));
@@ -91,7 +91,7 @@ public class Image : Graphic
         {
             var inset = (BorderWidth > 0 ? BorderWidth * f : 0) + 1;
             var top = new UIRect(rect.X + inset, rect.Y + rect.Height * 0.5f, rect.Width - 2 * inset, rect.Height * 0.5f - inset);
-            var sheen = new Color32(255, 255, 255, (byte)Math.Clamp(Sheen * 255f * alpha, 0, 255));
+            var sheen = Faded(new Color(1, 1, 1, Sheen), alpha);
             mesh.AddRounded(top.X, top.Y, top.XMax, top.YMax, MathF.Max(0, radius - inset), sheen);
         }
     }
@@ -99,18 +99,19 @@ public class Image : Graphic
     private void PopulateSliced(UIMesh mesh, in UIRect r, Color32 color, float f)
     {
         var s = Sprite!;
-        var b = s.Border; // left, bottom, right, top (texture pixels)
+        var b = s.Border;
+        float sx = s.Rect.X, sy = s.Rect.Y, sw = s.Rect.Z, sh = s.Rect.W; // left, bottom, right, top (texture pixels)
         float l = b.X * f / 2, bo = b.Y * f / 2, ri = b.Z * f / 2, t = b.W * f / 2;
         Span<float> xs = stackalloc float[] { r.X, r.X + l, r.XMax - ri, r.XMax };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + bo, r.YMax - t, r.YMax };
-        Span<float> us = stackalloc float[] { s.X, s.X + b.X, s.X + s.Width - b.Z, s.X + s.Width };
-        Span<float> vs = stackalloc float[] { s.Y + s.Height, s.Y + s.Height - b.Y, s.Y + b.W, s.Y }; // image rows run top-down
+        Span<float> us = stackalloc float[] { sx, sx + b.X, sx + sw - b.Z, sx + sw };
+        Span<float> vs = stackalloc float[] { sy + sh, sy + sh - b.Y, sy + b.W, sy }; // image rows run top-down
         for (var yi = 0; yi < 3; yi++)
             for (var xi = 0; xi < 3; xi++)
                 mesh.AddRect(xs[xi], ys[yi], xs[xi + 1], ys[yi + 1], us[xi], vs[yi + 1], us[xi + 1], vs[yi], color, s.Texture);
     }
 
-    private void PopulateFilled(UIMesh mesh, in UIRect r, Color32 color, UITexture? tex, float sx, float sy, float sw, float sh)
+    private void PopulateFilled(UIMesh mesh, in UIRect r, Color32 color, Texture2D? tex, float sx, float sy, float sw, float sh)
     {
         var a = FillAmount;
         if (a <= 0) return;
@@ -129,6 +130,7 @@ public class Image : Graphic
             return;
         }
         // Clock sweep from twelve o'clock: a fan of thin triangles around the centre.
+        var rr = r;
         var c = r.Center;
         var tc = new Vector2(sx + sw * 0.5f, sy + sh * 0.5f);
         const int segments = 48;
@@ -141,7 +143,7 @@ public class Image : Graphic
             var k = 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)); // out to the square's edge
             var p = d * k * 0.5f;
             uv = new Vector2(sx + sw * (0.5f + p.X), sy + sh * (0.5f - p.Y));
-            return new Vector2(c.X + p.X * r.Width, c.Y + p.Y * r.Height);
+            return new Vector2(c.X + p.X * rr.Width, c.Y + p.Y * rr.Height);
         }
         var prev = Edge(0, out var prevUv);
         for (var i = 1; i <= steps; i++)
@@ -158,7 +160,7 @@ public class Image : Graphic
 /// <summary>Draws a whole texture (or a part of it given as fractions), such as a map picture.</summary>
 public sealed class RawImage : Graphic
 {
-    public UITexture? Texture;
+    public Texture2D? Texture;
     /// <summary>Fractions of the texture: x, y (from the top), width, height.</summary>
     public UIRect UVRect = new(0, 0, 1, 1);
 

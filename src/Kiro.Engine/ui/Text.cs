@@ -52,7 +52,7 @@ public sealed class Text : Graphic
     {
         Text = _text, FontSize = FontSize, Scale = scale, Width = width, Height = height,
         RichText = RichText, Wrap = Wrap, BestFit = BestFit, TruncateVertically = TruncateVertically,
-        BestFitMin = BestFitMinSize, BestFitMax = BestFitMaxSize, LineSpacing = LineSpacing, Alignment = Alignment, Color = Color32.White,
+        BestFitMin = BestFitMinSize, BestFitMax = BestFitMaxSize, LineSpacing = LineSpacing, Alignment = Alignment, Color = UIColor.White,
     };
 
     /// <summary>Brings the layout up to date for the current rectangle; true when it changed.</summary>

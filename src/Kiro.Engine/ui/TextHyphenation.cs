@@ -17,13 +17,13 @@ public sealed class TextHyphenation : Component
     private string? _source;
     private float _wrappedWidth = -1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _Text = GetComponent<Text>();
         if (_Text != null) _Text.LayoutChanged += OnLayoutChanged;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_Text != null) _Text.LayoutChanged -= OnLayoutChanged;
     }
@@ -35,7 +35,7 @@ public sealed class TextHyphenation : Component
         doFirstWrap = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (doFirstWrap) return;
         DirtyLayoutCallback();

@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Kiro.UI;
 
-/// <summary>A texture the UI can draw: the backend's handle and its size in pixels.</summary>
-public sealed class UITexture
-{
-    public uint Id;
-    public int Width, Height;
-    /// <summary>The backend's own object, if it keeps one.</summary>
-    public object? Native;
-    public UITexture(uint id, int width, int height) { Id = id; Width = width; Height = height; }
-}
-
-/// <summary>A piece of a texture, with 9-slice borders (left, bottom, right, top, in texture pixels).</summary>
-public sealed class Sprite
-{
-    public UITexture Texture;
-    public float X, Y, Width, Height;
-    public Vector4 Border;
-    public Sprite(UITexture texture) : this(texture, 0, 0, texture.Width, texture.Height) { }
-    public Sprite(UITexture texture, float x, float y, float w, float h) { Texture = texture; X = x; Y = y; Width = w; Height = h; }
-}
-
 /// <summary>One quad: four corners in screen pixels (y up), counter-clockwise from bottom-left, texture pixels per corner.</summary>
 public struct UIQuad
 {
@@ -29,7 +9,7 @@ public struct UIQuad
     public Vector2 T0, T1, T2, T3;
     public Color32 Color;
     /// <summary>Null: the UI atlas.</summary>
-    public UITexture? Texture;
+    public Texture2D? Texture;
 }
 
 /// <summary>Scissor change before the quad at <see cref="QuadIndex"/>; an empty rectangle clears it.</summary>
@@ -57,9 +37,9 @@ public sealed class UIMesh
         Clips.Add(new UIClip { QuadIndex = Quads.Count, On = on, X = x, Y = y, W = w, H = h });
 
     /// <summary>An axis-aligned quad; texture rectangle in texture pixels (y down as images are stored).</summary>
-    public void AddRect(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 color, UITexture? texture = null)
+    public void AddRect(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 color, Texture2D? texture = null)
     {
-        if (x1 <= x0 || y1 <= y0 || color.A == 0) return;
+        if (x1 <= x0 || y1 <= y0 || color.a == 0) return;
         Quads.Add(new UIQuad
         {
             P0 = new(x0, y0), P1 = new(x1, y0), P2 = new(x1, y1), P3 = new(x0, y1),
@@ -77,7 +57,7 @@ public sealed class UIMesh
     /// <summary>A rounded rectangle cut from the atlas disc (or the soft blob for shadows) in nine pieces.</summary>
     public void AddRounded(float x0, float y0, float x1, float y1, float radius, Color32 color, bool soft = false)
     {
-        if (x1 <= x0 || y1 <= y0 || color.A == 0) return;
+        if (x1 <= x0 || y1 <= y0 || color.a == 0) return;
         var r = MathF.Min(radius, MathF.Min((x1 - x0) * 0.5f, (y1 - y0) * 0.5f));
         if (r < 0.5f) { AddSolid(x0, y0, x1, y1, color); return; }
         float ox = soft ? FontAtlas.BlobX : FontAtlas.DiscX, oy = soft ? FontAtlas.BlobY : FontAtlas.DiscY;
@@ -100,7 +80,7 @@ public sealed class UIMesh
     }
 
     /// <summary>A triangle as a quad whose last corner repeats the third.</summary>
-    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color32 color, UITexture? texture)
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color32 color, Texture2D? texture)
     {
         Quads.Add(new UIQuad { P0 = a, P1 = b, P2 = c, P3 = c, T0 = ta, T1 = tb, T2 = tc, T3 = tc, Color = color, Texture = texture });
     }

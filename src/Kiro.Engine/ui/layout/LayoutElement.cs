@@ -71,7 +71,7 @@ public static class LayoutUtility
             return MathF.Max(min, text.PreferredHeightFor(text.Wrap ? w : 0));
         }
         var image = rt.GameObject.GetComponent<Image>();
-        if (image is { Enabled: true, Sprite: { } s }) return MathF.Max(min, axis == Axis.Horizontal ? s.Width : s.Height);
+        if (image is { Enabled: true, Sprite: { } s }) return MathF.Max(min, axis == Axis.Horizontal ? s.Rect.Z : s.Rect.W);
         return min;
     }
 
