@@ -48,23 +48,27 @@ internal static class UIKit
 }
 
 /// <summary>Records the events an element gets, in order.</summary>
-internal sealed class EventLog : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler, IPointerLongPressHandler
+internal class EventLog : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
+    IPointerClickHandler, IScrollHandler, IPointerLongPressHandler
 {
     public readonly List<string> Events = new();
-    public static readonly List<string> All = new();
 
-    private void Note(string what) { Events.Add(what); All.Add(Name + ":" + what); }
+    protected void Note(string what) => Events.Add(what);
 
     public void OnPointerEnter(PointerEventData e) => Note("enter");
     public void OnPointerExit(PointerEventData e) => Note("exit");
     public void OnPointerDown(PointerEventData e) => Note("down");
     public void OnPointerUp(PointerEventData e) => Note("up");
     public void OnPointerClick(PointerEventData e) => Note("click");
+    public void OnScroll(PointerEventData e) => Note("scroll");
+    public void OnPointerLongPress(PointerEventData e) => Note("longpress");
+}
+
+/// <summary>An event log that also takes drags and drops, like a scroll view would.</summary>
+internal sealed class DragLog : EventLog, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+{
     public void OnBeginDrag(PointerEventData e) => Note("begindrag");
     public void OnDrag(PointerEventData e) => Note("drag");
     public void OnEndDrag(PointerEventData e) => Note("enddrag");
     public void OnDrop(PointerEventData e) => Note("drop");
-    public void OnScroll(PointerEventData e) => Note("scroll");
-    public void OnPointerLongPress(PointerEventData e) => Note("longpress");
 }
