@@ -76,7 +76,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (Content == null) return;
         _dragging = true;
-        _pointerStart = e.Position / Scale;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        _pointerStart = e.PressPosition / Scale;
         _contentStart = Content.AnchoredPosition;
         _hasPrev = false;
     }
