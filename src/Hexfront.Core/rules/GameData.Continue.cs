@@ -37,7 +37,7 @@ public partial class GameData
                 army.record ??= new JsonDict();
                 if (army.record.TryGetValue("loss", out var l) && l is JsonDict loss) { }
                 else army.record["loss"] = loss = new JsonDict();
-                loss[u.info.id] = JsonOp.objectToInt(loss.TryGetValue(u.info.id, out var n) ? n : null, 0) + 1;
+                loss[u.info.id] = JsonOperation.objectToInt(loss.TryGetValue(u.info.id, out var n) ? n : null, 0) + 1;
                 u.record = true;
             }
         }

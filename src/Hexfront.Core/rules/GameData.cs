@@ -78,10 +78,10 @@ public partial class GameData
         }
         MapData.SetMasterData(master!);
         UnitInfo.SetMasterData(master!);
-        var list = JsonOp.getList(master, "Color", null) ?? new List<object?>();
+        var list = JsonOperation.getList(master, "Color", null) ?? new List<object?>();
         var cols = new Color32[list.Count];
         for (var i = 0; i < cols.Length; i++)
-            cols[i] = new Color32(Byte(JsonOp.getInt(list[i], "0", 0)), Byte(JsonOp.getInt(list[i], "1", 0)), Byte(JsonOp.getInt(list[i], "2", 0)), 255);
+            cols[i] = new Color32(Byte(JsonOperation.getInt(list[i], "0", 0)), Byte(JsonOperation.getInt(list[i], "1", 0)), Byte(JsonOperation.getInt(list[i], "2", 0)), 255);
         m_colors = cols;
         return true;
     }
@@ -106,7 +106,7 @@ public partial class GameData
         }
         fillMap = new byte[m_map.mapx * m_map.mapz];
 
-        var armyList = JsonOp.getList(dict, "army", null)!;
+        var armyList = JsonOperation.getList(dict, "army", null)!;
         m_armys = new Army[armyList.Count + 1];
         m_armys[0] = new Army(this, 0, 0, 0, 0, false, null, null);
         var anyPlayer = false;
@@ -114,25 +114,25 @@ public partial class GameData
         {
             var a = armyList[i];
             var s = i + 1;
-            var mode = JsonOp.getInt(a, "p", s == playerIndex ? 1 : 2);
-            var gold = JsonOp.getInt(a, "g", 0);
-            if (mode == 1) gold = JsonOp.getInt(a, "pg", gold);
-            var days = UnitInfo.GetIntList(JsonOp.getList(a, "d", null))?.ToList();
-            m_armys[s] = new Army(this, gold, mode, JsonOp.getInt(a, "c", s), s, JsonOp.getBool(a, "a", true), days, JsonOp.getDictionary(a, "r", null));
+            var mode = JsonOperation.getInt(a, "p", s == playerIndex ? 1 : 2);
+            var gold = JsonOperation.getInt(a, "g", 0);
+            if (mode == 1) gold = JsonOperation.getInt(a, "pg", gold);
+            var days = UnitInfo.GetIntList(JsonOperation.getList(a, "d", null))?.ToList();
+            m_armys[s] = new Army(this, gold, mode, JsonOperation.getInt(a, "c", s), s, JsonOperation.getBool(a, "a", true), days, JsonOperation.getDictionary(a, "r", null));
             anyPlayer |= mode == 1;
         }
         if (!anyPlayer) m_armys[1].mode = 1;
 
-        crntSide = JsonOp.getInt(dict, "side", 0);
-        crntTurn = JsonOp.getInt(dict, "turn", 0);
+        crntSide = JsonOperation.getInt(dict, "side", 0);
+        crntTurn = JsonOperation.getInt(dict, "turn", 0);
 
         m_units.Clear();
-        var unitList = JsonOp.getList(dict, "unit", null);
+        var unitList = JsonOperation.getList(dict, "unit", null);
         if (unitList != null)
             foreach (var u in unitList)
-                CreateUnit(JsonOp.getString(u, "t", ""), JsonOp.getInt(u, "s", 0), JsonOp.getInt(u, "x", 0), JsonOp.getInt(u, "z", 0),
-                    JsonOp.getInt(u, "r", 0), JsonOp.getInt(u, "h", -1), JsonOp.getInt(u, "p", -1), JsonOp.getInt(u, "f", -1),
-                    JsonOp.getInt(u, "a", -1), JsonOp.getInt(u, "v", 0), JsonOp.getInt(u, "m", 300), JsonOp.getBool(u, "e", false));
+                CreateUnit(JsonOperation.getString(u, "t", "") ?? "", JsonOperation.getInt(u, "s", 0), JsonOperation.getInt(u, "x", 0), JsonOperation.getInt(u, "z", 0),
+                    JsonOperation.getInt(u, "r", 0), JsonOperation.getInt(u, "h", -1), JsonOperation.getInt(u, "p", -1), JsonOperation.getInt(u, "f", -1),
+                    JsonOperation.getInt(u, "a", -1), JsonOperation.getInt(u, "v", 0), JsonOperation.getInt(u, "m", 300), JsonOperation.getBool(u, "e", false));
         foreach (var u in m_units)
             if (u.parentId >= 0) Queue(Command.Cmd.Into, 1, 0, u.id, u.parentId);
 
@@ -147,24 +147,24 @@ public partial class GameData
     /// <summary>The armies and units a battle needs beyond a sound map; the reason it cannot be played, or null.</summary>
     private static string? CheckBattle(JsonDict dict)
     {
-        if (JsonOp.get(dict, "army") is not List<object?> armies || armies.Count == 0) return "no \"army\" entry";
+        if (JsonOperation.get(dict, "army") is not List<object?> armies || armies.Count == 0) return "no \"army\" entry";
         for (var i = 0; i < armies.Count; i++)
             if (armies[i] is not JsonDict) return $"army {i} is not a dictionary";
-        var units = JsonOp.getList(dict, "unit", null);
+        var units = JsonOperation.getList(dict, "unit", null);
         if (units == null) return null;
         if (units.Count > MaxUnits) return $"\"unit\" holds {units.Count} units, more than {MaxUnits}";
         for (var i = 0; i < units.Count; i++)
         {
-            var s = JsonOp.getInt(units[i], "s", 0);
+            var s = JsonOperation.getInt(units[i], "s", 0);
             if (s < 0 || s > armies.Count) return $"unit {i}: side {s} has no army";
-            var p = JsonOp.getInt(units[i], "p", -1);
+            var p = JsonOperation.getInt(units[i], "p", -1);
             if (p < -1 || p >= units.Count || p == i) return $"unit {i}: carrier {p} does not exist";
         }
         // A carrier chain that loops back would never end when carried units follow their carrier.
         for (var i = 0; i < units.Count; i++)
         {
             var steps = 0;
-            for (var p = JsonOp.getInt(units[i], "p", -1); p >= 0; p = JsonOp.getInt(units[p], "p", -1))
+            for (var p = JsonOperation.getInt(units[i], "p", -1); p >= 0; p = JsonOperation.getInt(units[p], "p", -1))
                 if (++steps > units.Count) return $"unit {i}: carriers form a loop";
         }
         return null;

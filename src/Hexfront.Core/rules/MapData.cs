@@ -72,18 +72,18 @@ public partial class MapData
 
     public static void SetMasterData(JsonDict master)
     {
-        var list = JsonOp.getList(master, "Hex", null) ?? new List<object?>();
+        var list = JsonOperation.getList(master, "Hex", null) ?? new List<object?>();
         var infos = new HexInfo[list.Count];
         var letters = new System.Text.StringBuilder();
         for (var i = 0; i < list.Count; i++)
         {
             var rec = list[i] as JsonDict ?? new JsonDict();
-            var col = JsonOp.getList(rec, "col", null);
+            var col = JsonOperation.getList(rec, "col", null);
             infos[i] = new HexInfo
             {
-                m_id = JsonOp.getString(rec, "map", ""),
-                special = JsonOp.getBool(rec, "special", false),
-                color = new HexColor(JsonOp.getFloat(col, "0", 0), JsonOp.getFloat(col, "1", 0), JsonOp.getFloat(col, "2", 0), 1),
+                m_id = JsonOperation.getString(rec, "map", "") ?? "",
+                special = JsonOperation.getBool(rec, "special", false),
+                color = new HexColor(JsonOperation.getFloat(col, "0", 0), JsonOperation.getFloat(col, "1", 0), JsonOperation.getFloat(col, "2", 0), 1),
                 m_data = rec,
             };
             letters.Append(infos[i].m_id);
@@ -103,17 +103,17 @@ public partial class MapData
         }
         orgmap = dict;
         rawmap = (List<object?>)dict["map"]!;
-        rawarmy = JsonOp.getList(dict, "army", null);
+        rawarmy = JsonOperation.getList(dict, "army", null);
         buildings = new List<BuildingPos>();
-        var units = JsonOp.getList(dict, "unit", null);
+        var units = JsonOperation.getList(dict, "unit", null);
         if (units != null)
             foreach (var u in units)
-                if (UnitInfo.FindInfo(JsonOp.getString(u, "t", ""))?.building == true)
-                    buildings.Add(new BuildingPos(JsonOp.getInt(u, "x", 0), JsonOp.getInt(u, "z", 0), JsonOp.getInt(u, "s", 0)));
+                if (UnitInfo.FindInfo(JsonOperation.getString(u, "t", "") ?? "")?.building == true)
+                    buildings.Add(new BuildingPos(JsonOperation.getInt(u, "x", 0), JsonOperation.getInt(u, "z", 0), JsonOperation.getInt(u, "s", 0)));
         mapx = ((string)rawmap[0]!).Length / 2 - 1;
         mapz = rawmap.Count - 1;
         title = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (JsonOp.getDictionary(dict, "title", null) is { } t)
+        if (JsonOperation.getDictionary(dict, "title", null) is { } t)
             foreach (var (k, v) in t) title[k] = Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "";
         else
         {
@@ -134,7 +134,7 @@ public partial class MapData
     /// <summary>The reason a map dictionary cannot be used, or null when it is sound.</summary>
     public static string? CheckMap(JsonDict dict)
     {
-        if (JsonOp.get(dict, "map") is not List<object?> rows) return "no \"map\" list";
+        if (JsonOperation.get(dict, "map") is not List<object?> rows) return "no \"map\" list";
         if (rows.Count < 2) return "\"map\" has no terrain rows";
         for (var i = 0; i < rows.Count; i++)
             if (rows[i] is not string) return $"\"map\" row {i} is not a text";
@@ -152,16 +152,16 @@ public partial class MapData
                 if (digit < '0' || digit > '9') return $"map row {z}, column {x}: height '{digit}' is not a digit";
             }
         }
-        if (JsonOp.get(dict, "unit") is { } ul && ul is not List<object?>) return "\"unit\" is not a list";
-        if (JsonOp.getList(dict, "unit", null) is { } units)
+        if (JsonOperation.get(dict, "unit") is { } ul && ul is not List<object?>) return "\"unit\" is not a list";
+        if (JsonOperation.getList(dict, "unit", null) is { } units)
             for (var i = 0; i < units.Count; i++)
             {
                 if (units[i] is not JsonDict u) return $"unit {i} is not a dictionary";
-                var t = JsonOp.getString(u, "t", "");
+                var t = JsonOperation.getString(u, "t", "") ?? "";
                 var info = UnitInfo.FindInfo(t);
                 if (info == null) return $"unit {i}: unknown unit id \"{t}\"";
                 if (info.type == null) return $"unit {i}: unit id \"{t}\" has no unit type";
-                int x = JsonOp.getInt(u, "x", 0), z = JsonOp.getInt(u, "z", 0);
+                int x = JsonOperation.getInt(u, "x", 0), z = JsonOperation.getInt(u, "z", 0);
                 if (x < 0 || x >= mx || z < 0 || z >= rows.Count - 1) return $"unit {i}: hex ({x},{z}) is outside the map";
             }
         return null;
@@ -206,8 +206,8 @@ public partial class MapData
     public int MapZ => mapz;
     public List<object?> RawMap => rawmap;
     public List<object?>? RawArmy => rawarmy;
-    public JsonDict? RawTitle => JsonOp.getDictionary(orgmap, "title", null);
-    public int Seed => JsonOp.getInt(orgmap, "seed", 0);
+    public JsonDict? RawTitle => JsonOperation.getDictionary(orgmap, "title", null);
+    public int Seed => JsonOperation.getInt(orgmap, "seed", 0);
     public bool IsGenerated => Seed != 0;
 
     public string Title

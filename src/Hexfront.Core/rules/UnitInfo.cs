@@ -85,10 +85,10 @@ public partial class UnitInfo
 
     public static void SetMasterData(JsonDict master)
     {
-        var hexList = JsonOp.getList(master, "Hex", null) ?? new List<object?>();
+        var hexList = JsonOperation.getList(master, "Hex", null) ?? new List<object?>();
         UnitType.SetMasterData(master);
         unitDB.Clear();
-        var units = JsonOp.getDictionary(master, "Unit", null);
+        var units = JsonOperation.getDictionary(master, "Unit", null);
         if (units == null) return;
         foreach (var (uid, rec) in units)
             unitDB[uid] = Create(uid, rec as JsonDict ?? new JsonDict(), hexList);
@@ -103,36 +103,36 @@ public partial class UnitInfo
     private static UnitInfo Create(string uid, JsonDict rec, List<object?> hexList)
     {
         var info = new UnitInfo { id = uid };
-        var typeName = JsonOp.getString(rec, "type", "");
+        var typeName = JsonOperation.getString(rec, "type", "") ?? "";
         info.type = UnitType.GetUnitType(typeName);
         if (info.type == null) Log.Error("unknown type:" + typeName);
-        info.hp = JsonOp.getInt(rec, "hp", 0);
-        info.cost = JsonOp.getInt(rec, "cost", 0);
-        info.move = JsonOp.getInt(rec, "move", 0);
-        info.moveht = JsonOp.getInt(rec, "moveht", 99);
-        info.fuel = JsonOp.getInt(rec, "fuel", 0);
-        info.ammo = JsonOp.getInt(rec, "ammo", 0);
-        info.income = GetIntList(JsonOp.getList(rec, "income", null));
-        info.fcost = GetIntList(JsonOp.getList(rec, "fcost", null));
-        info.lvgold = GetIntList(JsonOp.getList(rec, "lvgold", null));
-        info.lvrepair = GetIntList(JsonOp.getList(rec, "lvrepair", null));
-        info.exp = JsonOp.getInt(rec, "exp", info.cost);
-        info.repstr = GetStingList(JsonOp.getList(rec, "repair", null));
-        info.supstr = GetStingList(JsonOp.getList(rec, "supply", null));
-        info.facstr = GetStingList(JsonOp.getList(rec, "factory", null));
-        info.carstr = GetStingList(JsonOp.getList(rec, "carry", null));
-        info.carryNum = JsonOp.getInt(rec, "carryNum", 0);
-        var sse = JsonOp.getInt(rec, "sse", 1);
+        info.hp = JsonOperation.getInt(rec, "hp", 0);
+        info.cost = JsonOperation.getInt(rec, "cost", 0);
+        info.move = JsonOperation.getInt(rec, "move", 0);
+        info.moveht = JsonOperation.getInt(rec, "moveht", 99);
+        info.fuel = JsonOperation.getInt(rec, "fuel", 0);
+        info.ammo = JsonOperation.getInt(rec, "ammo", 0);
+        info.income = GetIntList(JsonOperation.getList(rec, "income", null));
+        info.fcost = GetIntList(JsonOperation.getList(rec, "fcost", null));
+        info.lvgold = GetIntList(JsonOperation.getList(rec, "lvgold", null));
+        info.lvrepair = GetIntList(JsonOperation.getList(rec, "lvrepair", null));
+        info.exp = JsonOperation.getInt(rec, "exp", info.cost);
+        info.repstr = GetStingList(JsonOperation.getList(rec, "repair", null));
+        info.supstr = GetStingList(JsonOperation.getList(rec, "supply", null));
+        info.facstr = GetStingList(JsonOperation.getList(rec, "factory", null));
+        info.carstr = GetStingList(JsonOperation.getList(rec, "carry", null));
+        info.carryNum = JsonOperation.getInt(rec, "carryNum", 0);
+        var sse = JsonOperation.getInt(rec, "sse", 1);
         info.shotSE = "SE_shot" + sse;
-        info.moveSE = "SE_move" + JsonOp.getInt(rec, "mse", 1);
-        info.shotEffect = JsonOp.getString(rec, "sef", sse.ToString());
-        info.hofs = JsonOp.getFloat(rec, "hofs", 0);
-        info.height = JsonOp.getFloat(rec, "ht", 0.5f);
-        info.air = JsonOp.getBool(rec, "air", false);
-        info.lvres = JsonOp.getBool(rec, "lvres", false);
-        info.capture = JsonOp.getBool(rec, "capture", false);
-        info.stealth = JsonOp.getBool(rec, "stealth", false);
-        info.needaim = JsonOp.getBool(rec, "needaim", false);
+        info.moveSE = "SE_move" + JsonOperation.getInt(rec, "mse", 1);
+        info.shotEffect = JsonOperation.getString(rec, "sef", sse.ToString());
+        info.hofs = JsonOperation.getFloat(rec, "hofs", 0);
+        info.height = JsonOperation.getFloat(rec, "ht", 0.5f);
+        info.air = JsonOperation.getBool(rec, "air", false);
+        info.lvres = JsonOperation.getBool(rec, "lvres", false);
+        info.capture = JsonOperation.getBool(rec, "capture", false);
+        info.stealth = JsonOperation.getBool(rec, "stealth", false);
+        info.needaim = JsonOperation.getBool(rec, "needaim", false);
 
         var n = hexList.Count;
         info.mcost = new int[n];
@@ -144,24 +144,24 @@ public partial class UnitInfo
         {
             var hex = hexList[i];
             // Read entry by entry: a type name with a dot in it must not turn into a deeper path.
-            info.mcost[i] = JsonOp.objectToInt(Entry(hex, "move", t), -1);
-            info.mpass[i] = info.mcost[i] >= 0 && JsonOp.objectToBool(Entry(hex, "pass", t), false);
-            info.hexdef[i] = JsonOp.objectToInt(Entry(hex, "def", t), 0);
-            info.hexofs[i] = JsonOp.objectToFloat(Entry(hex, "ofs", t), 0);
+            info.mcost[i] = JsonOperation.objectToInt(Entry(hex, "move", t), -1);
+            info.mpass[i] = info.mcost[i] >= 0 && JsonOperation.objectToBool(Entry(hex, "pass", t), false);
+            info.hexdef[i] = JsonOperation.objectToInt(Entry(hex, "def", t), 0);
+            info.hexofs[i] = JsonOperation.objectToFloat(Entry(hex, "ofs", t), 0);
         }
-        info.attack = GetIntTypeList(JsonOp.getDictionary(rec, "attack", null));
+        info.attack = GetIntTypeList(JsonOperation.getDictionary(rec, "attack", null));
 
         info.rangeMin = info.rangeMax = 1;
-        if (JsonOp.getList(rec, "range", null) is { Count: 2 } range)
+        if (JsonOperation.getList(rec, "range", null) is { Count: 2 } range)
         {
-            info.rangeMin = JsonOp.objectToInt(range[0], 1);
-            info.rangeMax = JsonOp.objectToInt(range[1], 1);
+            info.rangeMin = JsonOperation.objectToInt(range[0], 1);
+            info.rangeMax = JsonOperation.objectToInt(range[1], 1);
         }
         return info;
     }
 
     private static object? Entry(object? hex, string table, string typeName) =>
-        JsonOp.getDictionary(hex, table, null) is { } d && d.TryGetValue(typeName, out var v) ? v : null;
+        JsonOperation.getDictionary(hex, table, null) is { } d && d.TryGetValue(typeName, out var v) ? v : null;
 
     public static UnitInfo GetInfo(string uid) => unitDB[uid];
 
@@ -171,7 +171,7 @@ public partial class UnitInfo
     {
         if (list == null) return null;
         var r = new int[list.Count];
-        for (var i = 0; i < r.Length; i++) r[i] = JsonOp.objectToInt(list[i], 0);
+        for (var i = 0; i < r.Length; i++) r[i] = JsonOperation.objectToInt(list[i], 0);
         return r;
     }
 
@@ -190,7 +190,7 @@ public partial class UnitInfo
         foreach (var (name, value) in dict)
         {
             var t = UnitType.GetUnitType(name);
-            if (t != null && t.index >= 0 && t.index < r.Length) r[t.index] = JsonOp.objectToInt(value, 0);
+            if (t != null && t.index >= 0 && t.index < r.Length) r[t.index] = JsonOperation.objectToInt(value, 0);
             else Log.Error("Error:" + name);
         }
         return r;

@@ -24,16 +24,16 @@ public partial class UnitType
         // A second master data replaces the first whole, so stale types cannot linger.
         unitType.Clear();
         byIndex.Clear();
-        var list = JsonOp.getList(master, "UnitType", null);
+        var list = JsonOperation.getList(master, "UnitType", null);
         if (list == null) return;
         for (var i = 0; i < list.Count; i++)
         {
             var t = new UnitType
             {
-                name = JsonOp.getString(list[i], "name", ""),
+                name = JsonOperation.getString(list[i], "name", "") ?? "",
                 index = i,
-                category = (Category)JsonOp.getInt(list[i], "category", 0),
-                building = JsonOp.getBool(list[i], "building", false),
+                category = (Category)JsonOperation.getInt(list[i], "category", 0),
+                building = JsonOperation.getBool(list[i], "building", false),
             };
             unitType[t.name] = t;
             byIndex.Add(t);
