@@ -97,7 +97,7 @@ public partial class GameData
     /// <summary>Loads a battle from a map dictionary; a malformed one is refused (false, <see cref="LastError"/>) and this battle stays as it was.</summary>
     public bool Load(JsonDict? dict, bool startTurn, int playerIndex)
     {
-        LastError = dict == null ? "map is not a dictionary" : CheckBattle(dict);
+        LastError = dict == null ? "map is not a dictionary" : MapData.CheckMap(dict) ?? CheckBattle(dict);
         if (LastError == null && !m_map.LoadMap(dict!)) LastError = m_map.LastError;
         if (LastError != null)
         {
