@@ -105,6 +105,10 @@ public class TurnTests
         Assert.Equal((4000, true, 1), (gd.armys[1].gold, gd.units[id].end, gd.units[id].side));
         gd.armys[1].gold = 10;
         Assert.False(gd.LvupUnit(0));
+        gd.armys[1].gold = 99999;
+        gd.units[0].expMax = 100; // capped at level 1
+        Assert.False(gd.LvupUnit(0));
+        Assert.Equal(99999, gd.armys[1].gold);
     }
 
     [Fact]
