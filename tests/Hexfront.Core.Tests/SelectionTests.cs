@@ -89,6 +89,21 @@ public class SelectionTests
     }
 
     [Fact]
+    public void CancellingAnUnloadPutsTheCargoBackAboard()
+    {
+        var gd = Battle(Map(Flat(4, 2), Armies(2), U("APC", 1, 0, 0), U("INF", 1, 0, 0, ("p", 0)), U("HQ", 2, 3, 1)), start: true);
+        Tap(gd, 0, 0);
+        Tap(gd, 1, 0);
+        Assert.Equal(GameData.Phase.EjectSelectOrMoveConfirm, gd.phase);
+        Tap(gd, 2, 0);
+        Assert.Equal((GameData.Phase.EjectConfirm, 1), (gd.phase, gd.ejectUid));
+        Drain(gd);
+        gd.ClickHex(-1);
+        Assert.Equal("Into Confirm UnitPos HexSelect", Kinds(Drain(gd)));
+        Assert.Equal((0, 0, 0), (gd.units[1].parentId, gd.units[0].x, gd.units[1].x));
+    }
+
+    [Fact]
     public void SellingPaysAQuarter()
     {
         var gd = Battle(Map(Flat(3, 1), Armies(2, 0), U("TNK", 1, 0, 0), U("HQ", 2, 2, 0), U("HQ", 1, 1, 0)));
