@@ -19,6 +19,9 @@ public class GameResourceTests : IDisposable
     public void Dispose()
     {
         LocalFile.SetBasePath(null);
+        // LoadMaster read the language from this folder's settings: forget them with it.
+        StoredOptions.Reload();
+        TextData.Reset();
         GameResource.missionList = null;
         GameResource.missionResult = null;
         Directory.Delete(dir, true);
