@@ -291,4 +291,73 @@ public class ContentTests
         }
         Assert.Empty(faults);
     }
+
+    [Fact]
+    public void RulesAcceptTheMasterDataAndEveryMap()
+    {
+        Assert.True(GameData.SetMasterData(Master), GameData.MasterError);
+        var faults = new List<string>();
+        foreach (var name in MapFiles().Select(a => (string)a[0]))
+            if (!new GameData().Load(Load(name), true, 1)) faults.Add(name + " refused");
+        Assert.Empty(faults);
+    }
+
+    public static IEnumerable<object[]> ScriptedMaps() =>
+        MapFiles().Select(a => (string)a[0])
+            .Where(n => (JsonOperation.getList(Load(n), "scenario") ?? new List<object?>())
+                .Any(e => JsonOperation.getString(e, "tp") == "nav"))
+            .Select(n => new object[] { n });
+
+    // Replays the taps a tutorial points at: every tap on the map must select, preview or carry
+    // out something, and every buy-list entry it points at must be for sale at that factory.
+    [Theory]
+    [MemberData(nameof(ScriptedMaps))]
+    public void TutorialTapsDoWhatTheScriptSays(string name)
+    {
+        Assert.True(GameData.SetMasterData(Master), GameData.MasterError);
+        var map = Load(name);
+        var gd = new GameData();
+        Assert.True(gd.Load(map, true, 1), gd.LastError);
+        List<GameData.Command.Cmd> Drain()
+        {
+            var list = new List<GameData.Command.Cmd>();
+            while (gd.CommandCount > 0) list.Add(gd.GetCommand().cmd);
+            return list;
+        }
+        Drain();
+        int factory = -1;
+        string? offered = null;
+        var faults = new List<string>();
+        foreach (var entry in JsonOperation.getList(map, "scenario")!)
+        {
+            if (JsonOperation.getString(entry, "tp") != "nav") continue;
+            var target = JsonOperation.getString(entry, "target", "") ?? "";
+            if (target.StartsWith("Create", StringComparison.Ordinal))
+            {
+                var kinds = factory >= 0 ? gd.m_units[factory].info.factory : null;
+                var index = kinds == null ? -1 : Array.FindIndex(kinds, k => "Create" + k.id == target);
+                if (index < 0) faults.Add(target + " is not offered");
+                else if (offered == target && gd.BuyUnit(factory, index) < 0) faults.Add(target + " cannot be bought");
+                offered = target;
+                continue;
+            }
+            if (target.Length > 0) continue;
+            int x = JsonOperation.getInt(entry, "x", -1), z = JsonOperation.getInt(entry, "z", -1);
+            var unit = JsonOperation.getString(entry, "unit", "") ?? "";
+            var side = JsonOperation.getInt(entry, "s", -1);
+            if (unit.Length > 0)
+            {
+                var u = gd.m_units.FirstOrDefault(u => u.info.id == unit && (side < 0 || u.side == side));
+                if (u == null) { faults.Add("no " + unit); continue; }
+                (x, z) = (u.x, u.z);
+            }
+            var hex = gd.m_map.GetHexId(x, z);
+            gd.ClickHex(hex);
+            var cmds = Drain();
+            if (cmds.Contains(GameData.Command.Cmd.BuySelect)) factory = gd.GetHexToUnitId(hex);
+            else if (gd.phase == GameData.Phase.None && !cmds.Contains(GameData.Command.Cmd.Ready))
+                faults.Add($"tap on ({x}, {z}) does nothing");
+        }
+        Assert.Empty(faults);
+    }
 }
