@@ -1,3 +1,4 @@
+using Kiro;
 using Kiro.Utility;
 
 public class MapgenGeneratorTests
@@ -94,11 +95,12 @@ public class MapgenGeneratorTests
     public void UnplayableSeedIsReportedAndTheNextSeedIsTaken(int seed, string message)
     {
         var g = new MapGenerator();
-        var lines = new List<string>();
-        using (LogCapture.Into(lines))
+        using (var log = Log.Capture())
+        {
             Assert.False(g.GenerateMap(seed));
+            Assert.Contains((LogLevel.Warning, message + seed), log.Lines);
+        }
         Assert.False(g.IsPlayable);
-        Assert.Contains(message + seed, lines);
 
         if (message == MapGenerator.FewBuildingsMessage)
         {

@@ -1,3 +1,5 @@
+using Kiro;
+
 public class MapgenPassTests
 {
     // A plain recursive transcription of the fills; the generator's explicit-stack versions must match
@@ -270,11 +272,9 @@ public class MapgenPassTests
     {
         var g = MapgenTestGrids.Load("P1M5P1", "P1M5P1");
         g.Seed = 4711;
-        var lines = new List<string>();
-        using (LogCapture.Into(lines))
-            Assert.Null(g.FindAStarPath(0, 0, 2, 1));
-        // Other tests may log meanwhile; only this search used seed 4711.
-        Assert.Single(lines, l => l == "no path...4711");
+        using var log = Log.Capture();
+        Assert.Null(g.FindAStarPath(0, 0, 2, 1));
+        Assert.Equal([(LogLevel.Error, "no path...4711")], log.Lines);
     }
 
     [Fact]
