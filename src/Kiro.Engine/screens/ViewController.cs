@@ -31,8 +31,6 @@ public class ViewController : Component
         set
         {
             interactable = value;
-            var group = GameObject.GetComponent<Kiro.UI.CanvasGroup>();
-            if (group != null) group.interactable = value;
         }
     }
 

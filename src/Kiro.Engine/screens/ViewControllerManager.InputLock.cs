@@ -4,11 +4,11 @@ namespace Kiro;
 public partial class ViewControllerManager
 {
     /// <summary>The UI input handler switched off while the counter is above 0; found lazily.</summary>
-    public static Kiro.UI.InputModule? inputModule;
+    public static Component? inputModule;
 
-    private static Kiro.UI.InputModule? FindInputModule()
+    private static Component? FindInputModule()
     {
-        if (inputModule == null || inputModule.IsDestroyed) inputModule = Kiro.UI.EventSystem.current?.inputModule;
+        if (inputModule == null || inputModule.IsDestroyed) inputModule = null;
         return inputModule;
     }
 

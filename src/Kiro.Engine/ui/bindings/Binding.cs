@@ -21,13 +21,13 @@ namespace Kiro.UI
         /// <summary>True when the binding is done.</summary>
         public virtual bool OnBinding() => true;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             OnRebind();
             if (OnBinding()) Enabled = false;
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (OnBinding()) Enabled = false;
         }
@@ -62,13 +62,13 @@ namespace Kiro
 
         public virtual bool OnBinding() => true;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             OnRebind();
             if (OnBinding()) Enabled = false;
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (OnBinding()) Enabled = false;
         }
