@@ -31,6 +31,8 @@ public class ViewController : Component
         set
         {
             interactable = value;
+            var group = GameObject.GetComponent<Kiro.UI.CanvasGroup>();
+            if (group != null) group.Interactable = value;
         }
     }
 

@@ -4,11 +4,13 @@ namespace Kiro;
 public partial class ViewControllerManager
 {
     /// <summary>The UI input handler switched off while the counter is above 0; found lazily.</summary>
-    public static Component? inputModule;
+    public static Kiro.UI.EventSystem? inputModule;
 
-    private static Component? FindInputModule()
+    private static Kiro.UI.EventSystem? FindInputModule()
     {
-        if (inputModule == null || inputModule.IsDestroyed) inputModule = null;
+        // Re-found when the scene was replaced or the handler destroyed.
+        if (inputModule == null || inputModule.IsDestroyed || inputModule != Kiro.UI.EventSystem.Current)
+            inputModule = Kiro.UI.EventSystem.Current;
         return inputModule;
     }
 

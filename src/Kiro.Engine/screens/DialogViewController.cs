@@ -23,20 +23,20 @@ public class DialogViewController : TweenViewController, IPointerClickHandler
     {
         if (message != null)
         {
-            message.text = JsonOperation.getString(args, "message", "");
+            message.Value = JsonOperation.getString(args, "message", "");
             if (JsonOperation.getBool(args, "messageshadow", false))
                 message.GameObject.AddComponent<Shadow>(s => s.effectDistance = new System.Numerics.Vector2(2, -2));
         }
         if (args != null && args.ContainsKey("okaction"))
         {
-            if (oktext != null) oktext.text = JsonOperation.getString(args, "oktext", "");
+            if (oktext != null) oktext.Value = JsonOperation.getString(args, "oktext", "");
         }
         else
         {
             oktext?.Transform.Parent?.GameObject.SetActive(false);
         }
         if (canceltext != null)
-            canceltext.text = args != null && args.TryGetValue("canceltext", out var c) && c != null
+            canceltext.Value = args != null && args.TryGetValue("canceltext", out var c) && c != null
                 ? c.ToString() ?? ""
                 : TextKeys.Text("MES_CANCEL");
     }

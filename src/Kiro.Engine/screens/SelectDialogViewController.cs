@@ -10,8 +10,8 @@ public class SelectDialogViewController : TweenViewController, IPointerClickHand
 
     public Text? dialogTitle;
     /// <summary>The template's one choice button; the others are clones of it.</summary>
-    public Button? entry;
-    public readonly List<Button> entrys = new();
+    public ClickAction? entry;
+    public readonly List<ClickAction> entrys = new();
 
     protected override void Start()
     {
@@ -25,7 +25,7 @@ public class SelectDialogViewController : TweenViewController, IPointerClickHand
         if (dialogTitle != null)
         {
             if (string.IsNullOrEmpty(title)) dialogTitle.GameObject.SetActive(false);
-            else dialogTitle.text = title;
+            else dialogTitle.Value = title;
         }
         if (entry == null) return;
         var labels = new List<string>();
@@ -50,7 +50,7 @@ public class SelectDialogViewController : TweenViewController, IPointerClickHand
             }
             entrys.Add(btn);
             var text = btn.GameObject.GetComponentInChildren<Text>(true);
-            if (text != null) text.text = labels[i];
+            if (text != null) text.Value = labels[i];
             var key = "onaction" + i;
             var self = btn;
             btn.onClick.Add(() =>
@@ -61,16 +61,16 @@ public class SelectDialogViewController : TweenViewController, IPointerClickHand
         }
     }
 
-    private Button? CloneEntry()
+    private ClickAction? CloneEntry()
     {
         var parent = entry!.Transform.Parent;
         return parent == null ? null : EntryFactory?.Invoke(parent);
     }
 
     /// <summary>Builds one more choice button under the given parent, like the template's own entry.</summary>
-    public Func<Transform, Button>? EntryFactory;
+    public Func<Transform, ClickAction>? EntryFactory;
 
-    public void OnButton(Button btn) => OnBack();
+    public void OnButton(ClickAction btn) => OnBack();
 
     public void OnPointerClick(PointerEventData eventData) => OnBack();
 }

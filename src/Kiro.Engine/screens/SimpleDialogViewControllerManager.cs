@@ -139,15 +139,14 @@ public class SimpleDialogViewControllerManager : ViewControllerManager, IPointer
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (viewStack.Count == 0 || !IsEventSystemEnabled()) return;
-        if (eventData.pointerId > 0 && eventData.touchCount >= 2) return;
         if (singleModal)
         {
             if (GetFocusViewController(false) is IDialogOutsideTouchSupported outside && outside.OnDialogOutsideTouch()) return;
         }
         else
         {
-            var pressed = eventData.rawPointerPress;
-            if (eventData.pointerPress == GameObject && pressed != null)
+            var pressed = eventData.RawPointerPress;
+            if (eventData.PointerPress == GameObject && pressed != null)
                 foreach (var vc in viewStack)
                     if (pressed.Transform.IsChildOf(vc.Transform)) return;
         }
@@ -158,15 +157,8 @@ public class SimpleDialogViewControllerManager : ViewControllerManager, IPointer
     public GameObject MakeDialogScreen(Transform parent, int siblingIndex)
     {
         var obj = new GameObject(dialogScreenName, parent);
-        var rect = obj.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = new System.Numerics.Vector2(0, 0);
-            r.anchorMax = new System.Numerics.Vector2(1, 1);
-            r.sizeDelta = System.Numerics.Vector2.Zero;
-            r.anchoredPosition = System.Numerics.Vector2.Zero;
-        });
-        _ = rect;
-        obj.AddComponent<Image>(i => i.color = defaultFadeColor);
+        obj.AddComponent<RectTransform>(r => r.Stretch());
+        obj.AddComponent<Image>(i => i.Color = defaultFadeColor);
         obj.Transform.SiblingIndex = siblingIndex;
         return obj;
     }
@@ -182,11 +174,11 @@ public class SimpleDialogViewControllerManager : ViewControllerManager, IPointer
         if (value)
         {
             tween.from = 0f;
-            tween.to = defaultFadeColor.A;
+            tween.to = defaultFadeColor.a;
         }
         else
         {
-            tween.from = defaultFadeColor.A;
+            tween.from = defaultFadeColor.a;
             tween.to = 0f;
             tween.onFinished.Add(destroy
                 ? () => GameObject.Destroy(dialogScreen)
