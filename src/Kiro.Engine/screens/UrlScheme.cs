@@ -18,9 +18,6 @@ public static class UrlScheme
     /// <summary>The last URL given to Open, before markup processing.</summary>
     public static string LatestUrl { get; private set; } = "";
 
-    /// <summary>Replaces the markup pass applied to every URL; the rich-text helper plugs in here.</summary>
-    public static Func<string, object?, string> MarkupProcessor { get; set; } = (url, _) => url;
-
     /// <summary>Registers or replaces the handler of a scheme name (without ":").</summary>
     public static void AddScheme(string url, SchemeFunc act) => schemeFuncs[url] = act;
 
@@ -40,7 +37,7 @@ public static class UrlScheme
             return false;
         }
         LatestUrl = url;
-        var processed = MarkupProcessor(url, context);
+        var processed = RichTextExtension.ProcessMarkup(url, context);
         var handler = FindHandler(processed);
         if (handler != null)
         {
@@ -71,7 +68,7 @@ public static class UrlScheme
     public static bool IsUrlScheme(string? url)
     {
         if (string.IsNullOrEmpty(url)) return false;
-        return FindHandler(MarkupProcessor(url, null)) != null;
+        return FindHandler(RichTextExtension.ProcessMarkup(url, null)) != null;
     }
 
     private static SchemeFunc? FindHandler(string url)
