@@ -24,12 +24,14 @@ public partial class Army
         foreach (var u in units)
         {
             if (!u.enable || u.side != side || u.info.building) continue;
+            // A carrier that holds a unit delivers it; waiting for its last place to fill
+            // would strand a lone cargo for good.
             int into;
             if (u.info.carryNum < 1) into = -1;
             else
             {
-                var last = u.GetCarry(units, u.info.carryNum - 1);
-                into = last >= 0 ? last : -2;
+                var held = u.CountCarry(units);
+                into = held > 0 ? u.GetCarry(units, held - 1) : -2;
             }
             plans[u.id] = new UnitPlan { targetId = -1, carryId = u.parentId, intoId = into, buyIndex = -1, score = 0 };
             var c = new Candidates(u.id);

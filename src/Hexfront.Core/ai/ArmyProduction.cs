@@ -16,14 +16,7 @@ public partial class Army
         {
             var f = AIBuyUnit(buyTargets, kindCount);
             if (f < 0) break;
-            var s = plans[f].score;
-            while (HasScore(order, s))
-            {
-                var lower = s - 0.001f;
-                if (lower == s) lower = s - 1f;
-                if (lower == s) lower = MathF.BitDecrement(s); // huge or infinite: the next float down
-                s = lower;
-            }
+            var s = FreePurchaseScore(order, plans[f].score);
             plans[f].score = s;
             order.Add((s, f));
         }
@@ -32,6 +25,19 @@ public partial class Army
         foreach (var kv in plans)
             if (kv.Value.carryId == -2) stepUnit.Enqueue(kv.Key);
         stepUnit.Enqueue((int)AIPhase.LvUp);
+    }
+
+    /// <summary>The score lowered by 0.001 (or 1 where that changes nothing) until no purchase holds it.</summary>
+    internal static float FreePurchaseScore(List<(float score, int fid)> order, float s)
+    {
+        while (HasScore(order, s))
+        {
+            var lower = s - 0.001f;
+            if (lower == s) lower = s - 1f;
+            if (lower == s) lower = MathF.BitDecrement(s); // huge or infinite: the next float down
+            s = lower;
+        }
+        return s;
     }
 
     private static bool HasScore(List<(float score, int fid)> order, float s)
