@@ -1,0 +1,122 @@
+namespace Kiro;
+
+/// <summary>Code run once per frame outside components, at a fixed point of the frame.</summary>
+public interface IFrameHook
+{
+    /// <summary>Lower runs first.</summary>
+    int Order { get; }
+    void Run();
+}
+
+/// <summary>A 2D pass drawn over the 3D picture (the UI canvas registers one). Lower order draws first.</summary>
+public interface IOverlayPass
+{
+    int Order { get; }
+    void Draw();
+}
+
+public enum FramePhase
+{
+    /// <summary>After input is latched, before any Start/Update (UI event dispatch).</summary>
+    Input,
+    /// <summary>After every LateUpdate, before drawing (layout, screen-space placement).</summary>
+    BeforeDraw,
+}
+
+/// <summary>
+/// The frame loop. A backend calls <see cref="Tick"/> once per frame with the real time step,
+/// then draws: cameras by depth, then every overlay pass by order, then presents.
+/// Tick: time → input latch → Input hooks → pending Start → Update → LateUpdate → particles → BeforeDraw hooks.
+/// </summary>
+public static class Engine
+{
+    /// <summary>Throws away the whole scene and every service state (tests start from here).</summary>
+    public static void Reset() => EngineState.Replace();
+
+    /// <summary>True while a frame's logic is running.</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with lifecycle calls held back: objects it creates get their
+    /// Awake/OnEnable once the outermost build has returned.
+    /// </summary>
+    public static GameObject Build(Func<GameObject> build)
+    {
+        var s = EngineState.Current;
+        s.DeferDepth++;
+        GameObject root;
+        try { root = build(); }
+        finally { s.DeferDepth--; }
+        if (s.DeferDepth == 0 && s.DeferredRoots.Count > 0) GameObject.WakeDeferred(s);
+        return root;
+    }
+
+    public static void AddHook(FramePhase phase, IFrameHook hook) => Insert(Hooks(phase), hook, static h => h.Order);
+    public static void RemoveHook(FramePhase phase, IFrameHook hook) => Hooks(phase).Remove(hook);
+
+    public static void AddOverlay(IOverlayPass pass) => Insert(EngineState.Current.Overlays, pass, static p => p.Order);
+    public static void RemoveOverlay(IOverlayPass pass) => EngineState.Current.Overlays.Remove(pass);
+    public static IReadOnlyList<IOverlayPass> Overlays => EngineState.Current.Overlays;
+
+    private static List<IFrameHook> Hooks(FramePhase phase) =>
+        phase == FramePhase.Input ? EngineState.Current.InputHooks : EngineState.Current.LateHooks;
+
+    private static void Insert<T>(List<T> list, T item, Func<T, int> order)
+    {
+        if (list.Contains(item)) return;
+        var i = list.Count;
+        while (i > 0 && order(list[i - 1]) > order(item)) i--;
+        list.Insert(i, item);
+    }
+
+    /// <summary>One frame of game logic, advancing the clocks by <paramref name="realStep"/> seconds.</summary>
+    public static void Tick(float realStep)
+    {
+        var s = EngineState.Current;
+        InFrame = true;
+        try
+        {
+            Time.Advance(realStep);
+            s.Input.Latch();
+            RunHooks(s.InputHooks);
+            RunStarts(s);
+            Walk(s.Updaters, late: false);
+            Walk(s.LateUpdaters, late: true);
+            ParticleSystem.StepAll(s, Time.DeltaTime);
+            RunHooks(s.LateHooks);
+        }
+        finally { InFrame = false; }
+    }
+
+    private static void RunHooks(List<IFrameHook> hooks)
+    {
+        for (var i = 0; i < hooks.Count; i++) hooks[i].Run();
+    }
+
+    private static void RunStarts(EngineState s)
+    {
+        var q = s.StartQueue;
+        for (var i = 0; i < q.Count; i++)
+        {
+            var c = q[i];
+            c.StartQueued = false;
+            if (c.Live && !c.Started) { c.Started = true; c.CallStart(); }
+        }
+        q.Clear();
+    }
+
+    private static void Walk(ComponentList list, bool late)
+    {
+        list.BeginWalk();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.Live || !c.Started) continue;
+                if (late) c.CallLateUpdate(); else c.CallUpdate();
+            }
+        }
+        finally { list.EndWalk(); }
+    }
+}

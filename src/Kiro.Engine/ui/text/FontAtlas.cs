@@ -1,0 +1,102 @@
+namespace Kiro.UI;
+
+/// <summary>One rasterised glyph as a backend hands it over: coverage bytes, placement and advance, in pixels.</summary>
+public struct GlyphBitmap
+{
+    public int Width, Height;
+    /// <summary>Left edge from the pen position; top edge from the top of the line box.</summary>
+    public int OffsetX, OffsetY;
+    public float Advance;
+    /// <summary>Width × Height coverage values, row by row; may be null for an empty glyph such as a space.</summary>
+    public byte[]? Coverage;
+}
+
+/// <summary>Turns code points of the font file into bitmaps at a pixel size; the backend provides it.</summary>
+public interface IGlyphRasterizer
+{
+    /// <summary>False when the font has no such character.</summary>
+    bool Rasterize(int codepoint, int pixelSize, out GlyphBitmap bitmap);
+}
+
+/// <summary>A glyph placed in the atlas.</summary>
+public struct Glyph
+{
+    public float Advance;
+    public int OffsetX, OffsetY, Width, Height;
+    public int AtlasX, AtlasY;
+    public bool Found;
+}
+
+/// <summary>
+/// A square gray+alpha texture page that glyphs are packed into on first use, shelf by shelf.
+/// The backend uploads the rows marked dirty. When the page is full it is cleared and
+/// <see cref="Generation"/> goes up, so cached text layouts lay themselves out again.
+/// </summary>
+public sealed class FontAtlas
+{
+    public readonly int Size;
+    /// <summary>Two bytes per pixel: gray (always 255) then alpha.</summary>
+    public readonly byte[] Pixels;
+    public int Generation { get; private set; }
+    public int DirtyTop { get; private set; } = int.MaxValue;
+    public int DirtyBottom { get; private set; } = -1;
+    public bool IsDirty => DirtyBottom >= DirtyTop;
+
+    private int _shelfX, _shelfY, _shelfHeight;
+    private const int Pad = 1;
+
+    public FontAtlas(int size = 2048)
+    {
+        Size = size;
+        Pixels = new byte[size * size * 2];
+        Clear();
+    }
+
+    public void Clear()
+    {
+        for (var i = 0; i < Pixels.Length; i += 2) { Pixels[i] = 255; Pixels[i + 1] = 0; }
+        _shelfX = Pad; _shelfY = Pad; _shelfHeight = 0;
+        // A solid 2x2 block at the origin serves untextured quads.
+        for (var y = 0; y < 2; y++)
+            for (var x = 0; x < 2; x++) Pixels[(y * Size + x) * 2 + 1] = 255;
+        _shelfX = 4;
+        Generation++;
+        MarkDirty(0, Size - 1);
+    }
+
+    public void ClearDirty() { DirtyTop = int.MaxValue; DirtyBottom = -1; }
+
+    private void MarkDirty(int top, int bottom)
+    {
+        DirtyTop = Math.Min(DirtyTop, top);
+        DirtyBottom = Math.Max(DirtyBottom, bottom);
+    }
+
+    /// <summary>Finds room for a w×h block; false when the page is full.</summary>
+    public bool TryPack(int w, int h, out int x, out int y)
+    {
+        if (w + 2 * Pad > Size || h + 2 * Pad > Size) { x = y = 0; return false; }
+        if (_shelfX + w + Pad > Size)
+        {
+            _shelfY += _shelfHeight + Pad;
+            _shelfX = Pad;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + h + Pad > Size) { x = y = 0; return false; }
+        x = _shelfX; y = _shelfY;
+        _shelfX += w + Pad;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        return true;
+    }
+
+    public void Blit(int x, int y, int w, int h, byte[] coverage)
+    {
+        for (var row = 0; row < h; row++)
+        {
+            var dst = ((y + row) * Size + x) * 2 + 1;
+            var src = row * w;
+            for (var col = 0; col < w; col++, dst += 2) Pixels[dst] = coverage[src + col];
+        }
+        MarkDirty(y, y + h - 1);
+    }
+}

@@ -1,0 +1,174 @@
+using Kiro;
+
+public class EngineLifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public static List<string> Calls = new();
+        public string Tag = "";
+        private void Note(string what) => Calls.Add(Tag + ":" + what);
+        protected override void Awake() => Note("Awake");
+        protected override void OnEnable() => Note("OnEnable");
+        protected override void Start() => Note("Start");
+        protected override void Update() => Note("Update");
+        protected override void LateUpdate() => Note("LateUpdate");
+        protected override void OnDisable() => Note("OnDisable");
+        protected override void OnDestroy() => Note("OnDestroy");
+    }
+
+    public EngineLifecycleTests()
+    {
+        Headless.Start();
+        Probe.Calls = new List<string>();
+    }
+
+    [Fact]
+    public void FullLifeRunsInOrder()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<Probe>(p => p.Tag = "a");
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable" }, Probe.Calls);
+        Headless.Frames(2);
+        GameObject.Destroy(go);
+        Assert.Equal(new[]
+        {
+            "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate",
+            "a:OnDisable", "a:OnDestroy",
+        }, Probe.Calls);
+        Assert.True(go.IsDestroyed);
+        Assert.Null(GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void InactiveObjectWaitsForAwakeAndDisabledComponentForStart()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.Transform);
+        var probe = child.AddComponent<Probe>(p => { p.Tag = "c"; p.Enabled = false; });
+        Headless.Frame();
+        Assert.Empty(Probe.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:Awake" }, Probe.Calls); // awake even though disabled
+        Headless.Frame();
+        Assert.Equal(new[] { "c:Awake" }, Probe.Calls);
+
+        probe.Enabled = true;
+        Headless.Frame();
+        Assert.Equal(new[] { "c:Awake", "c:OnEnable", "c:Start", "c:Update", "c:LateUpdate" }, Probe.Calls);
+
+        Probe.Calls.Clear();
+        parent.SetActive(false);
+        Headless.Frame();
+        Assert.Equal(new[] { "c:OnDisable" }, Probe.Calls);
+    }
+
+    private sealed class Spawner : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 1) new GameObject("late").AddComponent<Probe>(p => p.Tag = "n");
+        }
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateStartsNextFrame()
+    {
+        new GameObject("s").AddComponent<Spawner>();
+        Headless.Frame();
+        Assert.Equal(new[] { "n:Awake", "n:OnEnable" }, Probe.Calls); // no LateUpdate before Start
+        Headless.Frame();
+        Assert.Equal(new[] { "n:Awake", "n:OnEnable", "n:Start", "n:Update", "n:LateUpdate" }, Probe.Calls);
+    }
+
+    private sealed class SelfDestroyer : Component
+    {
+        public GameObject? Other;
+        protected override void Update()
+        {
+            GameObject.Destroy(Other);
+            GameObject.Destroy(GameObject);
+        }
+    }
+
+    [Fact]
+    public void DestroyDuringUpdateStopsTheVictimAtOnce()
+    {
+        var victim = new GameObject("v");
+        victim.AddComponent<Probe>(p => p.Tag = "v");
+        var killer = new GameObject("k");
+        killer.AddComponent<SelfDestroyer>(k => k.Other = victim);
+        Headless.Frame(); // killer may run before or after the victim; either way no call after OnDestroy
+        Headless.Frame();
+        var last = Probe.Calls.LastIndexOf("v:OnDestroy");
+        Assert.True(last >= 0);
+        Assert.Equal(Probe.Calls.Count - 1, last);
+        Assert.True(killer.IsDestroyed);
+    }
+
+    [Fact]
+    public void TemplateBuildsFreshTreesAndWakesAfterWiring()
+    {
+        Assets.RegisterTemplate("Prefabs/Test/Box", () =>
+        {
+            var root = new GameObject("ignored");
+            var child = new GameObject("Inner", root.Transform);
+            var p = child.AddComponent<Probe>();
+            p.Tag = "wired"; // set after AddComponent: Awake must not have run yet
+            return root;
+        });
+        var t = Assets.LoadTemplate("Prefabs/Test/Box")!;
+        Assert.Same(t, Assets.LoadTemplate("Prefabs/Test/Box"));
+        var parent = new GameObject("Parent");
+        var a = t.Instantiate(parent.Transform);
+        var b = t.Instantiate(parent.Transform);
+        Assert.NotSame(a, b);
+        Assert.Equal("Box", a.Name);
+        Assert.Equal(2, parent.Transform.ChildCount);
+        Assert.Same(a.Transform.Find("Inner")!.GameObject, GameObject.Find("Parent/Box/Inner"));
+        Assert.Equal(new[] { "wired:Awake", "wired:OnEnable", "wired:Awake", "wired:OnEnable" }, Probe.Calls);
+        Assert.Null(Assets.LoadTemplate("Prefabs/Test/Missing"));
+    }
+
+    [Fact]
+    public void TimeScaleSlowsGameClockButNotRealClock()
+    {
+        Headless.Start(step: 0.1f);
+        Time.TimeScale = 0.5f;
+        Headless.Frames(4);
+        Assert.Equal(0.05f, Time.DeltaTime, 5);
+        Assert.Equal(0.1f, Time.UnscaledDeltaTime, 5);
+        Assert.Equal(0.2f, Time.GameTime, 4);
+        Assert.Equal(0.4f, Time.RealTimeSinceStartup, 4);
+        Time.TimeScale = 0;
+        Headless.Frame();
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(5, Time.FrameCount);
+    }
+
+    [Fact]
+    public void InputEdgesLastOneFrameAndBackComesFromRightButtonOrEscape()
+    {
+        Headless.PointerDown(new System.Numerics.Vector2(10, 20));
+        Headless.Frame();
+        Assert.True(Input.PointerPressed && Input.PointerHeld);
+        Headless.Frame();
+        Assert.False(Input.PointerPressed);
+        Assert.True(Input.PointerHeld);
+        Headless.PointerUp();
+        Headless.Frame();
+        Assert.True(Input.PointerReleased);
+        Assert.False(Input.BackPressed);
+
+        InputDevice.SetButton(MouseButton.Right, true);
+        InputDevice.SetButton(MouseButton.Right, false); // between two frames: still one press
+        Headless.Frame();
+        Assert.True(Input.BackPressed);
+        InputDevice.SetKey(Key.Escape, true);
+        Headless.Frame();
+        Assert.True(Input.BackPressed && Input.GetKey(Key.Escape));
+    }
+}
