@@ -136,8 +136,19 @@ public sealed class SimulateMode : ICliMode
 
     private static JsonDict? GenerateMap(string seedText, out string? error)
     {
-        error = "--seed: generated maps are not available in this build yet; use --map or --mission";
-        return null;
+        error = null;
+        if (!int.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) || seed < 1)
+        {
+            error = $"--seed needs a whole number from 1 to {int.MaxValue}, not '{seedText}'";
+            return null;
+        }
+        var gen = new MapGenerator();
+        if (!gen.GenerateMap(seed))
+        {
+            error = $"seed {seed} gives no playable map";
+            return null;
+        }
+        return gen.GetTotalMapDictionary();
     }
 
     private static JsonDict? ParseMap(string text, string what, out string? error)
