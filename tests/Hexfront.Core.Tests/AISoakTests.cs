@@ -29,6 +29,21 @@ public class AISoakTests
         });
     }
 
+    [Fact]
+    public void CachedMapWorkDecidesExactlyAsFreshWork()
+    {
+        AIWorld.UseMaster();
+        var opt = new BattleOptions { turns = 30 };
+        var cached = Enumerable.Range(0, 6).Select(i => BattleRunner.Run(AISoakMaps.Make(i), opt, out _)!.commandHash).ToArray();
+        MapData.AICacheEnabled = false;
+        try
+        {
+            var fresh = Enumerable.Range(0, 6).Select(i => BattleRunner.Run(AISoakMaps.Make(i), opt, out _)!.commandHash).ToArray();
+            Assert.Equal(fresh, cached);
+        }
+        finally { MapData.AICacheEnabled = true; }
+    }
+
     private void Soak(string what, int battles, int cap, Func<int, JsonDict> make)
     {
         var first = new BattleReport?[battles];

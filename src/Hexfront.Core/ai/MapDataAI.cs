@@ -61,7 +61,7 @@ public partial class MapData
         var far = false;
         if (t.enable && ui.move > 0)
         {
-            var turns = GetMoveTurnMap(ui, t.x, t.z);
+            var turns = AITurnMap(ui, GetHexId(t.x, t.z));
             if (turns[GetHexId(u.x, u.z)] > 1.5f)
             {
                 far = true;
@@ -71,7 +71,7 @@ public partial class MapData
         }
         if (!far)
         {
-            if (aiCaution.Length != size) aiCaution = new byte[size];
+            AISyncUnits(units);
             foreach (var v in units)
             {
                 if (!v.enable || v.side == u.side || v.parentId >= 0 || v.stealth) continue;
@@ -81,11 +81,7 @@ public partial class MapData
                 {
                     var b = v.CalcDamage(u, 0) * 0.2f;
                     if (b > 0)
-                    {
-                        FillCautionArea(units, v.id, aiCaution, (int)GameData.MapBit.CAUTION);
-                        for (var h = 0; h < size; h++)
-                            if ((aiCaution[h] & (byte)GameData.MapBit.CAUTION) != 0) score[h] -= b;
-                    }
+                        foreach (var h in AICautionMarks(units, v.id)) score[h] -= b;
                     var c = w * u.CalcDamage(v, 0) * 10;
                     if (c > 0)
                     {
@@ -130,11 +126,11 @@ public partial class MapData
         if (c.info.move <= 0 || k.info.move <= 0) return -1;
         var lc = GetMovableMap(c.info);
         var lk = GetMovableMap(k.info);
-        var tc = GetMoveTurnMap(c.info, c.x, c.z);
-        var tk = GetMoveTurnMap(k.info, k.x, k.z);
+        var tc = AITurnMap(c.info, GetHexId(c.x, c.z));
+        var tk = AITurnMap(k.info, GetHexId(k.x, k.z));
         var kLabel = lk[GetHexId(k.x, k.z)];
         var cLabel = lc[GetHexId(c.x, c.z)];
-        var tt = IsOnMap(tx, tz) && lk[GetHexId(tx, tz)] == kLabel ? GetMoveTurnMap(k.info, tx, tz) : null;
+        var tt = IsOnMap(tx, tz) && lk[GetHexId(tx, tz)] == kLabel ? AITurnMap(k.info, GetHexId(tx, tz)) : null;
         var best = -1;
         var bestSum = 0f;
         for (var h = 0; h < lc.Length; h++)
@@ -154,8 +150,8 @@ public partial class MapData
         var lk = GetMovableMap(k.info);
         var cLabel = lc[GetHexId(tx, tz)];
         var kLabel = lk[GetHexId(k.x, k.z)];
-        var tc = GetMoveTurnMap(c.info, tx, tz);
-        var tk = GetMoveTurnMap(k.info, k.x, k.z);
+        var tc = AITurnMap(c.info, GetHexId(tx, tz));
+        var tk = AITurnMap(k.info, GetHexId(k.x, k.z));
         var best = -1;
         var bestSum = 0f;
         for (var h = 0; h < lc.Length; h++)
