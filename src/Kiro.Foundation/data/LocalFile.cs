@@ -1,0 +1,226 @@
+using System.Text;
+
+namespace Kiro;
+
+/// <summary>
+/// Whole-file read, write and delete by name in the application's data folder. Names are relative
+/// ("mission", "maps/edit"); one that would leave the folder is refused. Failures never reach the
+/// caller: they write one error line and give an empty result.
+/// </summary>
+public static class LocalFile
+{
+    public const string ApplicationId = "hexfront";
+
+    /// <summary>Environment variable that moves the data folder (tests and CI point it at a temporary folder).</summary>
+    public const string DataDirVariable = "HEXFRONT_DATA_DIR";
+
+    /// <summary>Command-line flag that moves the data folder; it wins over the environment.</summary>
+    public const string DataDirFlag = "--data-dir";
+
+    private static string? basePath;
+    private static int tempCounter;
+
+    /// <summary>Wraps the stream a save writes through; lets tests fail a save part-way.</summary>
+    internal static Func<Stream, Stream>? WrapSaveStream;
+
+    /// <summary>
+    /// The data folder, ending in "/": the folder set by <see cref="SetBasePath"/>, else
+    /// $HEXFRONT_DATA_DIR, else $XDG_DATA_HOME/hexfront/, else ~/.local/share/hexfront/.
+    /// </summary>
+    public static string BasePath => basePath ??= FindBasePath(Environment.GetEnvironmentVariable);
+
+    /// <summary>Moves the data folder for the rest of the run; null goes back to the environment's choice.</summary>
+    public static void SetBasePath(string? folder) =>
+        basePath = string.IsNullOrEmpty(folder) ? null : WithSlash(Path.GetFullPath(folder));
+
+    internal static string FindBasePath(Func<string, string?> env)
+    {
+        var overridden = env(DataDirVariable);
+        if (!string.IsNullOrEmpty(overridden)) return WithSlash(Path.GetFullPath(overridden));
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        var xdg = env("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+        {
+            var home = env("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+            xdg = Path.Combine(home, ".local", "share");
+        }
+        return WithSlash(Path.Combine(Path.GetFullPath(xdg), ApplicationId));
+    }
+
+    private static string WithSlash(string folder) => folder.EndsWith('/') ? folder : folder + "/";
+
+    /// <summary>
+    /// Takes "--data-dir DIR" or "--data-dir=DIR" out of the arguments and applies it; rest is what
+    /// remains. False with an error text when the flag has no folder.
+    /// </summary>
+    public static bool TryApplyDataDirArgument(string[] args, out string[] rest, out string? error)
+    {
+        var kept = new List<string>(args.Length);
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? folder = null;
+            if (args[i] == DataDirFlag)
+            {
+                if (i + 1 >= args.Length || args[i + 1].Length == 0)
+                {
+                    error = DataDirFlag + " needs a folder";
+                    rest = args;
+                    return false;
+                }
+                folder = args[++i];
+            }
+            else if (args[i].StartsWith(DataDirFlag + "=", StringComparison.Ordinal))
+            {
+                folder = args[i][(DataDirFlag.Length + 1)..];
+                if (folder.Length == 0)
+                {
+                    error = DataDirFlag + " needs a folder";
+                    rest = args;
+                    return false;
+                }
+            }
+            if (folder != null) SetBasePath(folder);
+            else kept.Add(args[i]);
+        }
+        rest = kept.ToArray();
+        return true;
+    }
+
+    /// <summary>A relative name of "/"-separated pieces, none empty, "." or "..", no backslash or NUL.</summary>
+    public static bool IsSafeName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name[0] == '/' || name.Contains('\\') || name.Contains('\0')) return false;
+        foreach (var piece in name.Split('/'))
+            if (piece.Length == 0 || piece == "." || piece == "..") return false;
+        return true;
+    }
+
+    /// <summary>The full path of a name inside the data folder, or null (with an error line) when the name is refused.</summary>
+    public static string? GetFullPath(string? path)
+    {
+        if (!IsSafeName(path))
+        {
+            Log.Error("Invalid File Name : " + path);
+            return null;
+        }
+        return BasePath + path;
+    }
+
+    /// <summary>The whole file, or null when it is missing (no log line) or unreadable.</summary>
+    public static byte[]? Load(string? filename)
+    {
+        var full = GetFullPath(filename);
+        if (full == null || !File.Exists(full)) return null;
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Load Failed : " + filename);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file with data: 0 when written, -1 on an input/output error, -2 on any other error.
+    /// The bytes go to a temporary file in the same folder, reach the disk, and are then renamed over
+    /// the target, so a failure at any point leaves the old file whole.
+    /// </summary>
+    public static int Save(string? filename, byte[]? data, bool nobackup = false)
+    {
+        var full = GetFullPath(filename);
+        if (full == null) return -2;
+        if (data == null)
+        {
+            Log.Error("Save Exception : " + filename);
+            return -2;
+        }
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+        {
+            try { Directory.CreateDirectory(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error("Directory.CreateDirectory Error : " + folder);
+            }
+        }
+        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "-" +
+                                        Interlocked.Increment(ref tempCounter) + ".tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var stream = WrapSaveStream?.Invoke(file) ?? file;
+                stream.Write(data);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            return 0;
+        }
+        catch (IOException)
+        {
+            Log.Error("Save IO Error : " + filename);
+            RemoveQuietly(temp);
+            return -1;
+        }
+        catch (Exception)
+        {
+            Log.Error("Save Exception : " + filename);
+            RemoveQuietly(temp);
+            return -2;
+        }
+    }
+
+    private static void RemoveQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public static void Delete(string? filename)
+    {
+        if (string.IsNullOrEmpty(filename)) return;
+        var full = GetFullPath(filename);
+        if (full == null || !File.Exists(full)) return;
+        try { File.Delete(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Delete Exception : " + filename);
+        }
+    }
+
+    /// <summary>The file's size in bytes; 0 when it is missing or unreadable.</summary>
+    public static long Length(string? filename)
+    {
+        var full = GetFullPath(filename);
+        if (full == null || !File.Exists(full)) return 0;
+        try { return new FileInfo(full).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Length Exception : " + filename);
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Symmetric scrambler: each byte XOR the next value 0..255 of a generator seeded with the sum
+    /// of the key's UTF-8 bytes; applying it twice with the same key restores the data.
+    /// </summary>
+    public static void SimpleCrypto(byte[]? data, string? key)
+    {
+        if (data == null || string.IsNullOrEmpty(key)) return;
+        var seed = 0;
+        foreach (var b in Encoding.UTF8.GetBytes(key)) seed += b;
+        var state = unchecked((uint)seed);
+        for (var i = 0; i < data.Length; i++)
+        {
+            state = unchecked(state * 1664525u + 1013904223u);
+            data[i] ^= (byte)(state >> 24);
+        }
+    }
+}
