@@ -95,9 +95,26 @@ public sealed class Canvas : Component
         return MathF.Max(bySize, MinPhysicalScale);
     }
 
+    /// <summary>A canvas inside another canvas is laid out and drawn by that one, as a plain element.</summary>
+    public bool IsNested
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { Enabled: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Lays the tree out and builds this frame's quads and ray-cast list.</summary>
     public void Rebuild()
     {
+        if (IsNested)
+        {
+            Mesh.Clear();
+            HitList.Clear();
+            return;
+        }
         ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height);
         CanvasSize = new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
         var rt = RectTransform;
