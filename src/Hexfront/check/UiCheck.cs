@@ -115,7 +115,7 @@ public static class UiCheck
         UITheme.Label(icons, "\uE000 HP   \uE001 Range   \uE002 Move   \uE003 Fuel   \uE004 Ammo\n\uE00B Defence   \uE010\uE010\uE011 Level   \uE013 Arrow   \uE015 Gold", 24, UITheme.TextColor);
 
         var unit = UITheme.Node("Unit", col.Transform);
-        UITheme.Label(unit, "Tank \uE010\uE010\uE011\n\uE000:<color=orange>5</color>/10  \uE003:<color=white>40</color>/60  \uE004:<color=red>0</color>/6\n\uE000:10 \uE013 <color=red>0</color>   <size=16>size 16</size> <size=30>size 30</size>", 22);
+        UITheme.Label(unit, "Tank \uE010\uE010\uE011\n\uE000:<color=orange>5</color>/10  \uE003:<color=white>40</color>/60  \uE004:<color=red>0</color>/6\n\uE000:10 \uE013 <color=red>0</color>   <color='#3f9a4cff'>\u2B22</color>Plain \uE00B +20%   <size=16>size 16</size> <size=30>30</size>", 22);
 
         var buttons = UITheme.Node("Buttons", col.Transform);
         var ble = buttons.GameObject.AddComponent<LayoutElement>();
