@@ -12,7 +12,7 @@ using Kiro.Raylib.UI;
 public static class UiCheck
 {
     public const string Flag = "--ui-check";
-    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N] [--bench N]";
+    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N] [--bench N] [--input SCRIPT]";
 
     public static readonly (string lang, string text)[] Samples =
     [
@@ -35,6 +35,22 @@ public static class UiCheck
                 case "--screenshot" when i + 1 < args.Length: o.ScreenshotPath = args[++i]; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: o.Frames = n; i++; break;
                 case "--bench" when i + 1 < args.Length && int.TryParse(args[i + 1], out var b) && b > 0: o.BenchFrames = b; i++; break;
+                case "--input" when i + 1 < args.Length:
+                    var file = args[++i];
+                    string text;
+                    try { text = File.ReadAllText(file); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                    {
+                        Console.Error.WriteLine("ui-check: cannot read input script " + file + ": " + e.Message);
+                        return 2;
+                    }
+                    o.Input = InputScript.Parse(text, out var error);
+                    if (o.Input == null)
+                    {
+                        Console.Error.WriteLine("ui-check: input script " + file + ": " + error);
+                        return 2;
+                    }
+                    break;
                 case Flag: break;
                 default:
                     Console.Error.WriteLine("ui-check: unknown or incomplete argument '" + args[i] + "'\n" + Usage);
@@ -128,8 +144,15 @@ public static class UiCheck
         foreach (var (label, state) in looks)
         {
             var b = UITheme.Button(buttons.Transform, "Button_" + label, label, size: 19);
-            if (label == "Live") b.TargetGraphic!.Color = UITheme.Green;
             if (state != null) b.ShowState(state);
+            else
+            {
+                // The live one answers the pointer and counts its clicks.
+                b.SetBaseColor(UITheme.Green);
+                var clicks = 0;
+                var text = (Text)b.Label!;
+                b.OnClick.AddListener(() => text.Value = "Clicks " + ++clicks);
+            }
         }
 
         var bars = UITheme.Node("Bars", col.Transform);
@@ -165,6 +188,6 @@ public static class UiCheck
 public sealed class UiCheckMode : ICliMode
 {
     public string Name => "ui-check";
-    public string Usage => "ui-check [--screenshot FILE --frames N] [--bench N]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
+    public string Usage => "ui-check [--screenshot FILE --frames N] [--bench N] [--input SCRIPT]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
     public int Run(string[] args) => UiCheck.Run(args);
 }
