@@ -30,8 +30,8 @@ public class UiCheckTests
         // Seven language rows on the left, the Japanese one last: each carries light text.
         for (var row = 0; row < 7; row++)
         {
-            var y = 90 + row * 70;
-            Assert.True(Bright(img, 92, y, 700, y + 50) > 400, $"language row {row} is empty ({img.Path})");
+            var y = 88 + row * 66;
+            Assert.True(Bright(img, 92, y, 700, y + 44) > 400, $"language row {row} is empty ({img.Path})");
         }
         // Icon glyphs and the unit lines on the right.
         Assert.True(Bright(img, 760, 85, 1240, 140) > 800, "no icon row");

@@ -92,7 +92,7 @@ public static class UiCheck
         UITheme.PanelImage(panel);
         var col = UITheme.Node("Column", panel.Transform).Stretch(18, 14, 18, 14);
         var g = col.GameObject.AddComponent<VerticalLayoutGroup>();
-        g.Spacing = 14;
+        g.Spacing = 10;
         g.ChildForceExpandWidth = true;
         foreach (var (lang, text) in Samples)
         {
@@ -112,6 +112,82 @@ public static class UiCheck
             body.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
             UITheme.Label(body, text, 22);
         }
+        BuildPictures(panel.Transform);
+    }
+
+    // A map picture (raw image), a nine-sliced sprite frame and a clock gauge along the bottom.
+    private static void BuildPictures(Transform panel)
+    {
+        var strip = UITheme.Node("Pictures", panel).Place(new(0.5f, 0), new(0, 18), new(664, 110), new(0.5f, 0));
+        var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+
+        var map = UITheme.Node("MapPicture", strip.Transform);
+        var mle = map.GameObject.AddComponent<LayoutElement>();
+        mle.PreferredWidth = 165; mle.PreferredHeight = 110;
+        map.GameObject.AddComponent<RawImage>().Texture = MapPicture();
+
+        var framed = UITheme.Node("Framed", strip.Transform);
+        var fle = framed.GameObject.AddComponent<LayoutElement>();
+        fle.PreferredWidth = 250; fle.PreferredHeight = 110;
+        var frame = framed.GameObject.AddComponent<Image>();
+        frame.Sprite = FrameSprite();
+        frame.Type = ImageType.Sliced;
+        frame.Color = UITheme.Gold;
+        var caption = UITheme.Label(UITheme.Node("Caption", framed.Transform).Stretch(14, 10, 14, 10), "Sliced sprite frame\n<size=18>raw image, clock gauge</size>", 20, UITheme.TextColor, TextAnchor.MiddleCenter);
+        caption.RaycastTarget = false;
+
+        var gauge = UITheme.Node("Gauge", strip.Transform);
+        var gle = gauge.GameObject.AddComponent<LayoutElement>();
+        gle.PreferredWidth = 96; gle.PreferredHeight = 96;
+        var back = gauge.GameObject.AddComponent<Image>();
+        back.Color = UITheme.PanelInset; back.CornerRadius = 48; back.BorderWidth = 1.5f; back.BorderColor = UITheme.Border;
+        var sweep = UITheme.Node("Sweep", gauge.Transform).Stretch(10, 10, 10, 10);
+        var fill = sweep.GameObject.AddComponent<Image>();
+        fill.Sprite = DiscSprite();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0.7f;
+        fill.Color = UITheme.Blue;
+        var pct = UITheme.Label(UITheme.Node("Value", gauge.Transform).Stretch(), "70%", 22, UITheme.TextColor, TextAnchor.MiddleCenter);
+        pct.Wrap = false;
+        pct.GameObject.AddComponent<Outline>();
+    }
+
+    // A tiny hex-ish terrain picture painted in code, like the map thumbnails of the selection screens.
+    private static Kiro.Texture2D MapPicture()
+    {
+        var t = Kiro.Texture2D.Create("UICheckMap", 66, 44, (x, y) =>
+    {
+        var n = MathF.Sin(x * 0.31f) + MathF.Cos(y * 0.37f) + MathF.Sin((x + y) * 0.13f);
+        var c = n > 1.2f ? new Color32(120, 120, 120, 255) : n > 0.4f ? new Color32(46, 122, 58, 255) : n > -0.6f ? new Color32(110, 170, 80, 255) : new Color32(40, 90, 170, 255);
+        if ((x + 2 * (y / 4)) % 9 == 0 && y % 4 == 0) c = new Color32(230, 200, 90, 255);
+        return c;
+    });
+        t.PointFilter = true;
+        return t;
+    }
+
+    private static Sprite FrameSprite()
+    {
+        var tex = Kiro.Texture2D.Create("UICheckFrame", 32, 32, (x, y) =>
+        {
+            var edge = Math.Min(Math.Min(x, 31 - x), Math.Min(y, 31 - y));
+            return edge < 2 ? new Color32(255, 255, 255, 255) : edge < 4 ? new Color32(255, 255, 255, 90) : new Color32(255, 255, 255, 0);
+        });
+        return new Sprite("UICheckFrame", tex, border: new Vector4(8, 8, 8, 8));
+    }
+
+    private static Sprite DiscSprite()
+    {
+        var tex = Kiro.Texture2D.Create("UICheckDisc", 64, 64, (x, y) =>
+        {
+            var d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f));
+            var a = Math.Clamp(31.5f - d, 0f, 1f) * Math.Clamp(d - 21f, 0f, 1f);
+            return new Color32(255, 255, 255, (byte)(a * 255));
+        });
+        return new Sprite("UICheckDisc", tex);
     }
 
     private static void BuildSide(Transform parent)

@@ -31,7 +31,13 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set { _sortingOrder = value; if (_registered) { Engine.RemoveOverlay(_pass); Engine.AddOverlay(_pass); } }
+        set
+        {
+            _sortingOrder = value;
+            if (!_registered) return;
+            Engine.RemoveOverlay(_pass); Engine.AddOverlay(_pass);
+            UIRoot.Unregister(this); UIRoot.Register(this);
+        }
     }
 
     /// <summary>Screen units per canvas unit.</summary>
