@@ -16,12 +16,14 @@ public class AudioScript : Component
 
     // one player per engine instance (headless tests run engines side by side on their own threads)
     [ThreadStatic] private static AudioScript? _instance;
+    [ThreadStatic] private static int _instanceEngine;
 
     public AudioSource? audioSource;
     public SortedDictionary<string, AudioClip?> audioClips = new(StringComparer.Ordinal);
     public List<Delayed> delayQue = new();
 
-    private static bool Alive(AudioScript? a) => a != null && !a.IsDestroyed && !a.GameObject.IsDestroyed;
+    private static bool Alive(AudioScript? a) =>
+        a != null && !a.IsDestroyed && !a.GameObject.IsDestroyed && _instanceEngine == Engine.Generation;
 
     /// <summary>The sound player; made on the main camera's object (or a new object when there is no camera) if none exists.</summary>
     public static AudioScript Instance
@@ -45,6 +47,7 @@ public class AudioScript : Component
     private static void Become(AudioScript a)
     {
         _instance = a;
+        _instanceEngine = Engine.Generation;
         a.audioSource = a.GameObject.AddComponent<AudioSource>();
         a.audioClips = new SortedDictionary<string, AudioClip?>(StringComparer.Ordinal);
     }
