@@ -71,15 +71,7 @@ public partial class MapData
             var c = CacheFor(units);
             if (c.caution.TryGetValue(vid, out e) && e.hex == vh && e.fuel == v.fuel) return e.marks;
         }
-        const int bit = (int)GameData.MapBit.CAUTION;
-        FillCautionArea(units, vid, aiCaution, bit);
-        var n = 0;
-        for (var h = 0; h < size; h++)
-            if ((aiCaution[h] & bit) != 0) n++;
-        var marks = new int[n];
-        n = 0;
-        for (var h = 0; h < size; h++)
-            if ((aiCaution[h] & bit) != 0) marks[n++] = h;
+        var marks = AICacheEnabled ? CautionWindow(units, v) : CautionFull(units, vid);
         if (AICacheEnabled)
         {
             e ??= new CautionEntry();
@@ -89,6 +81,59 @@ public partial class MapData
             aiCache!.caution[vid] = e;
         }
         return marks;
+    }
+
+    /// <summary>The danger area through FillCautionArea itself.</summary>
+    private int[] CautionFull(List<Unit> units, int vid)
+    {
+        const int bit = (int)GameData.MapBit.CAUTION;
+        FillCautionArea(units, vid, aiCaution, bit);
+        var list = new List<int>();
+        for (var h = 0; h < aiCaution.Length; h++)
+            if ((aiCaution[h] & bit) != 0) list.Add(h);
+        return list.ToArray();
+    }
+
+    /// <summary>The same area, looked for only where it can lie: within reach + 1 of the unit
+    /// (a move never goes farther than max(move, 1) hexes).</summary>
+    private int[] CautionWindow(List<Unit> units, Unit e)
+    {
+        var k = e.info;
+        var list = new List<int>();
+        var rad = k.needaim ? k.rangeMax : Math.Max(k.move, 1) + 1;
+        int x0 = Math.Max(0, e.x - rad), x1 = Math.Min(mapx - 1, e.x + rad);
+        int z0 = Math.Max(0, e.z - rad - 1), z1 = Math.Min(mapz - 1, e.z + rad + 1);
+        if (k.needaim)
+        {
+            for (var z = z0; z <= z1; z++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var len = CalcLen(e.x, e.z, x, z);
+                    if (len >= k.rangeMin && len <= k.rangeMax) list.Add(x + z * mapx);
+                }
+            list.Sort();
+            return list.ToArray();
+        }
+        var mm = CalcMoveMap(units, e.id, false, false);
+        var ignoreHeight = k.rangeMax > 1 || k.air || k.airAttackable;
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = x + z * mapx;
+                if (mm[i] >= 0) { list.Add(i); continue; }
+                for (var d = 0; d < 6; d++)
+                {
+                    if (!Neighbour(x, z, d, out var nx, out var nz)) continue;
+                    var nb = nx + nz * mapx;
+                    if (mm[nb] < 0) continue;
+                    if (ignoreHeight || Math.Abs(map[i].height - map[nb].height) <= k.moveht)
+                    {
+                        list.Add(i);
+                        break;
+                    }
+                }
+            }
+        return list.ToArray();
     }
 
     /// <summary>Forgets the danger areas that a unit appearing, leaving or moving since the last
