@@ -53,9 +53,61 @@ public partial class MapData
         if (c == null || c.terrain != map) c = aiCache = new AICache { terrain = map };
         if (c.turns.TryGetValue((k.id, hid), out var t)) return t;
         if (c.turns.Count >= TurnMapCacheSize) c.turns.Clear();
-        t = GetMoveTurnMap(k, hid % mapx, hid / mapx);
+        t = TurnMapBuckets(k, hid);
         c.turns[(k.id, hid)] = t;
         return t;
+    }
+
+    private static int TCost(UnitInfo k, int terrain) =>
+        k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
+
+    /// <summary>GetMoveTurnMap's values by a bucket queue over whole path costs (all costs are small
+    /// whole numbers, so 0.5 + the cost sum is exact in a float).</summary>
+    private float[] TurnMapBuckets(UnitInfo k, int start)
+    {
+        if (TCost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
+        var n = mapx * mapz;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        var dist = new int[n];
+        Array.Fill(dist, -1);
+        var buckets = new List<int>[top + 1];
+        for (var i = 0; i <= top; i++) buckets[i] = new List<int>();
+        dist[start] = 0;
+        buckets[0].Add(start);
+        var pending = 1;
+        for (var d = 0; pending > 0; d++)
+        {
+            var b = buckets[d % (top + 1)];
+            for (var i = 0; i < b.Count; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (dist[h] != d) continue;
+                var c = TCost(k, map[h].type);
+                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+                var row = hexofs[hx & 1];
+                for (var dir = 0; dir < 6; dir++)
+                {
+                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+                    var nd = d + c;
+                    if (dist[nb] < 0 || nd < dist[nb])
+                    {
+                        dist[nb] = nd;
+                        buckets[nd % (top + 1)].Add(nb);
+                        pending++;
+                    }
+                }
+            }
+            b.Clear();
+        }
+        var v = new float[n];
+        for (var i = 0; i < n; i++)
+            if (dist[i] >= 0) v[i] = k.move > 0 ? (0.5f + dist[i]) / k.move : 0.5f + dist[i];
+        return v;
     }
 
     /// <summary>Hex ids of the danger area of unit vid (FillCautionArea's marks).</summary>
