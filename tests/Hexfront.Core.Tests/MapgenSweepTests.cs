@@ -53,7 +53,7 @@ public class MapgenSweepTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static void CheckStructure(int seed, JsonDict dict, List<string> failures)
+    internal static void CheckStructure(int seed, JsonDict dict, List<string> failures)
     {
         void Fail(string what) => failures.Add($"seed {seed}: {what}");
 
@@ -98,6 +98,63 @@ public class MapgenSweepTests(ITestOutputHelper output)
         }
         for (var side = 1; side <= armies; side++)
             if (hqPerSide[side] != 1) Fail($"side {side} has {hqPerSide[side]} headquarters");
+    }
+
+    // The checks above must see real faults, or a passing sweep proves nothing.
+    [Theory]
+    [InlineData("second headquarters neutral", "side 2 has 0 headquarters")]
+    [InlineData("building off the map", "off the map")]
+    [InlineData("harbour inland", "on terrain")]
+    [InlineData("short row", "row 3:")]
+    [InlineData("two on one hex", "two buildings at")]
+    public void StructureCheckNamesTheFault(string fault, string expected)
+    {
+        var g = new MapGenerator();
+        Assert.True(g.GenerateMap(1));
+        var dict = g.GetTotalMapDictionary();
+        var units = (List<object?>)dict["unit"]!;
+        var rows = (List<object?>)dict["map"]!;
+        var hq2 = units.Cast<JsonDict>().First(u => (string)u["t"]! == "HQ" && (int)u["s"]! == 2);
+        var city = units.Cast<JsonDict>().First(u => (string)u["t"]! == "CT");
+        switch (fault)
+        {
+            case "second headquarters neutral": hq2["s"] = 0; break;
+            case "building off the map": city["x"] = g.Width; break;
+            case "harbour inland": city["t"] = "WP"; break;
+            case "short row": rows[4] = ((string)rows[4]!)[..^2]; break;
+            case "two on one hex": city["x"] = hq2["x"]; city["z"] = hq2["z"]; break;
+        }
+        var failures = new List<string>();
+        CheckStructure(1, dict, failures);
+        Assert.Contains(failures, f => f.StartsWith("seed 1: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReachCheckFindsAHeadquartersCutOffByWaterWithoutHarbour()
+    {
+        UseGameMasterData();
+        var map = new JsonDict
+        {
+            ["map"] = new List<object?> { "**0001020304", "00P1P1W0P1P1", "01P1P1W0P1P1" },
+            ["army"] = new List<object?> { new JsonDict { ["g"] = 1000 }, new JsonDict { ["g"] = 1000 } },
+            ["unit"] = new List<object?>
+            {
+                new JsonDict { ["t"] = "HQ", ["s"] = 1, ["x"] = 0, ["z"] = 0 },
+                new JsonDict { ["t"] = "HQ", ["s"] = 2, ["x"] = 4, ["z"] = 1 },
+            },
+        };
+        var gd = new GameData();
+        Assert.True(gd.Load(map, true, 1), gd.LastError);
+        var cut = MapgenReach.Check(gd.map, map);
+        Assert.Equal([(0, 0), (4, 1)], cut.Stranded);
+
+        // An airport on the first shore gives a helicopter that can fly a soldier across.
+        ((List<object?>)map["unit"]!).Add(new JsonDict { ["t"] = "AP", ["s"] = 0, ["x"] = 1, ["z"] = 1 });
+        gd = new GameData();
+        Assert.True(gd.Load(map, true, 1), gd.LastError);
+        var flown = MapgenReach.Check(gd.map, map);
+        Assert.Equal([(4, 1)], flown.Stranded);
+        Assert.True(flown.NeedsTransport);
     }
 
     private sealed class SweepStats
