@@ -11,7 +11,10 @@ using BuildingType = MapGenerator.Building.Type;
 public class MapgenSweepTests(ITestOutputHelper output)
 {
     private const int FirstSeed = 1;
-    private const int Seeds = 400;
+
+    // HEXFRONT_MAPGEN_SWEEP=N widens the sweep for a deeper look; the test run keeps it quick.
+    private static readonly int Seeds =
+        int.TryParse(Environment.GetEnvironmentVariable("HEXFRONT_MAPGEN_SWEEP"), out var n) && n > 0 ? n : 400;
 
     private static void UseGameMasterData()
     {
@@ -29,7 +32,7 @@ public class MapgenSweepTests(ITestOutputHelper output)
         var g = new MapGenerator();
         for (var seed = FirstSeed; seed < FirstSeed + Seeds; seed++)
         {
-            if (!g.GeneratePlayableMap(seed, 1))
+            if (!g.GeneratePlayableMap(seed, attempts: 1))
             {
                 failures.Add($"seed {seed}: not playable");
                 continue;
@@ -44,7 +47,7 @@ public class MapgenSweepTests(ITestOutputHelper output)
                 failures.Add($"seed {seed}: refused by the rules: {gd.LastError}");
                 continue;
             }
-            var reach = MapgenReach.Check(gd.map, dict);
+            var reach = ArcadeMapCheck.Check(gd.map, dict);
             if (reach.Stranded.Count > 0)
                 failures.Add($"seed {seed}: headquarters at {string.Join(", ", reach.Stranded)} reach no enemy headquarters");
             stats.Add(g, reach.NeedsTransport);
@@ -100,6 +103,22 @@ public class MapgenSweepTests(ITestOutputHelper output)
             if (hqPerSide[side] != 1) Fail($"side {side} has {hqPerSide[side]} headquarters");
     }
 
+    // Walled-in headquarters of the wide sweep: a pit at water level ringed by cliffs, no air base in reach.
+    [Theory]
+    [InlineData(5588)]
+    [InlineData(9604)]
+    public void ArcadeSkipsASeedWhoseHeadquartersIsWalledIn(int seed)
+    {
+        UseGameMasterData();
+        var g = new MapGenerator();
+        Assert.True(g.GeneratePlayableMap(seed));
+        Assert.Equal(seed, g.Seed);
+        Assert.False(ArcadeMapCheck.HeadquartersConnected(g));
+
+        Assert.True(g.GeneratePlayableMap(seed, ArcadeMapCheck.HeadquartersConnected));
+        Assert.Equal(seed + 1, g.Seed);
+    }
+
     // The checks above must see real faults, or a passing sweep proves nothing.
     [Theory]
     [InlineData("second headquarters neutral", "side 2 has 0 headquarters")]
@@ -145,14 +164,14 @@ public class MapgenSweepTests(ITestOutputHelper output)
         };
         var gd = new GameData();
         Assert.True(gd.Load(map, true, 1), gd.LastError);
-        var cut = MapgenReach.Check(gd.map, map);
+        var cut = ArcadeMapCheck.Check(gd.map, map);
         Assert.Equal([(0, 0), (4, 1)], cut.Stranded);
 
         // An airport on the first shore gives a helicopter that can fly a soldier across.
         ((List<object?>)map["unit"]!).Add(new JsonDict { ["t"] = "AP", ["s"] = 0, ["x"] = 1, ["z"] = 1 });
         gd = new GameData();
         Assert.True(gd.Load(map, true, 1), gd.LastError);
-        var flown = MapgenReach.Check(gd.map, map);
+        var flown = ArcadeMapCheck.Check(gd.map, map);
         Assert.Equal([(4, 1)], flown.Stranded);
         Assert.True(flown.NeedsTransport);
     }

@@ -39,21 +39,33 @@ public sealed class MapgenMode : ICliMode
         }
 
         var g = new MapGenerator();
-        if (!g.GenerateMap(seed))
+        var playable = g.GenerateMap(seed);
+        // With the game's master data the arcade also skips maps whose headquarters are walled in.
+        var rules = LoadMasterData();
+        var why = !playable ? "cannot host two armies"
+            : rules && !ArcadeMapCheck.HeadquartersConnected(g) ? "walls a headquarters in"
+            : null;
+        if (why != null)
         {
-            var shown = g.Seed;
             var next = new MapGenerator();
             bool found;
-            using (Kiro.Log.Capture()) found = next.GeneratePlayableMap(shown);
+            using (Kiro.Log.Capture()) found = next.GeneratePlayableMap(g.Seed, rules ? ArcadeMapCheck.HeadquartersConnected : null);
             stderr.WriteLine(found
-                ? $"hexfront mapgen: seed {shown} cannot host two armies; the arcade takes seed {next.Seed} instead"
-                : $"hexfront mapgen: seed {shown} cannot host two armies");
+                ? $"hexfront mapgen: seed {g.Seed} {why}; the arcade takes seed {next.Seed} instead"
+                : $"hexfront mapgen: seed {g.Seed} {why}");
         }
 
         if (json) stdout.WriteLine(JsonOperation.objectToJson(g.GetTotalMapDictionary()));
         else WriteText(g, stdout);
         stdout.Flush();
         return 0;
+    }
+
+    private static bool LoadMasterData()
+    {
+        using var quiet = Kiro.Log.Capture();
+        var text = Kiro.TextResource.Load("Data/masterJson");
+        return text != null && GameData.SetMasterData(JsonReader.Parse(text) as JsonDict);
     }
 
     private static int Refuse(TextWriter stderr, string message)
