@@ -100,7 +100,7 @@ public sealed class EventSystem : Component
 
     internal void Process()
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || !InputLock.IsEnabled) return;
         var e = Pointer;
         e.Reset();
         var pos = Input.PointerPosition;

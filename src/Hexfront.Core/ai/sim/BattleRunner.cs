@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Kiro.Utility;
+
+/// <summary>Settings of a headless battle.</summary>
+public sealed class BattleOptions
+{
+    /// <summary>The battle stops when this turn has been played.</summary>
+    public int turns = 200;
+    /// <summary>Check the invariants after every step.</summary>
+    public bool check;
+    /// <summary>A side left idle as a scripted player that ends every turn at once; 0 for none.</summary>
+    public int idleSide;
+    /// <summary>At most this many problems are kept.</summary>
+    public int maxViolations = 20;
+}
+
+/// <summary>Plays a whole battle with computer armies only, without presentation.</summary>
+public static class BattleRunner
+{
+    private const ulong FnvOffset = 14695981039346656037UL;
+    private const ulong FnvPrime = 1099511628211UL;
+
+    /// <summary>Plays the battle of a map dictionary; null (with the reason) when the map is refused.
+    /// The master data must be loaded.</summary>
+    public static BattleReport? Run(JsonDict map, BattleOptions opt, out string? error)
+    {
+        var gd = new GameData();
+        if (!gd.Load(map, false, 0))
+        {
+            error = gd.LastError ?? "the map could not be loaded";
+            return null;
+        }
+        error = null;
+        var rep = new BattleReport();
+        var hash = FnvOffset;
+        var problems = new List<string>();
+        var initialUnits = gd.m_units.Count;
+
+        for (var s = 1; s < gd.m_armys.Length; s++) gd.m_armys[s].mode = s == opt.idleSide ? 1 : 2;
+        if (gd.crntTurn == 0)
+        {
+            gd.crntSide = gd.m_armys.Length - 1;
+            gd.ChangeTurn();
+        }
+        else gd.m_armys[gd.crntSide].ChangeTurn();
+        Drain(gd, ref hash, rep, opt.check ? problems : null);
+
+        var turnTimes = new List<double>();
+        var tickMs = 1000.0 / Stopwatch.Frequency;
+        while (ActiveArmies(gd) > 1 && gd.crntTurn <= opt.turns)
+        {
+            var army = gd.m_armys[gd.crntSide];
+            if (army.mode != 2)
+            {
+                gd.ChangeTurn();
+                Drain(gd, ref hash, rep, opt.check ? problems : null);
+                continue;
+            }
+            var side = gd.crntSide;
+            var turn = gd.crntTurn;
+            var bound = 6 * gd.m_units.Count + 16;
+            var stepsThisTurn = 0;
+            long turnTicks = 0;
+            while (gd.crntSide == side && gd.crntTurn == turn && ActiveArmies(gd) > 1)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                army.ThinkAI();
+                var dt = Stopwatch.GetTimestamp() - t0;
+                turnTicks += dt;
+                rep.stepMaxMs = Math.Max(rep.stepMaxMs, dt * tickMs);
+                rep.steps++;
+                Drain(gd, ref hash, rep, opt.check ? problems : null);
+                if (opt.check)
+                {
+                    BattleChecks.CheckState(gd, problems);
+                    if (problems.Count > opt.maxViolations) problems.RemoveRange(opt.maxViolations, problems.Count - opt.maxViolations);
+                }
+                if (++stepsThisTurn > bound)
+                {
+                    rep.aborted = $"side {side} did not end turn {turn} within {bound} steps";
+                    problems.Add(rep.aborted);
+                    break;
+                }
+            }
+            turnTimes.Add(turnTicks * tickMs);
+            if (rep.aborted != null) break;
+        }
+
+        var active = ActiveArmies(gd);
+        rep.winner = 0;
+        if (active == 1)
+            for (var s = 1; s < gd.m_armys.Length; s++)
+                if (gd.m_armys[s].active) rep.winner = s;
+        rep.turns = Math.Min(gd.crntTurn, opt.turns);
+        for (var s = 1; s < gd.m_armys.Length; s++)
+            rep.armies.Add(new ArmyReport { side = s, gold = gd.m_armys[s].gold });
+        foreach (var u in gd.m_units)
+        {
+            if (u.info.building || u.side < 1 || u.side > rep.armies.Count) continue;
+            var a = rep.armies[u.side - 1];
+            if (u.id >= initialUnits) a.bought++;
+            if (!u.enable) a.lost++;
+        }
+        turnTimes.Sort();
+        rep.turnMedianMs = turnTimes.Count == 0 ? 0
+            : turnTimes.Count % 2 == 1 ? turnTimes[turnTimes.Count / 2]
+            : (turnTimes[turnTimes.Count / 2 - 1] + turnTimes[turnTimes.Count / 2]) / 2;
+        rep.commandHash = hash;
+        for (var i = 0; i < problems.Count && i < opt.maxViolations; i++) rep.violations.Add(problems[i]);
+        return rep;
+    }
+
+    private static int ActiveArmies(GameData gd)
+    {
+        var n = 0;
+        for (var s = 1; s < gd.m_armys.Length; s++)
+            if (gd.m_armys[s].active) n++;
+        return n;
+    }
+
+    private static void Drain(GameData gd, ref ulong hash, BattleReport rep, List<string>? problems)
+    {
+        while (gd.m_command.Count > 0)
+        {
+            var c = gd.GetCommand();
+            rep.commands++;
+            hash = Mix(hash, (byte)c.cmd);
+            hash = Mix(hash, c.value1);
+            hash = Mix(hash, c.value2);
+            hash = Mix(hash, (ushort)c.svalue1);
+            hash = Mix(hash, (ushort)c.svalue2);
+            if (problems != null) BattleChecks.CheckCommand(gd, c, problems);
+        }
+    }
+
+    private static ulong Mix(ulong h, byte b) => (h ^ b) * FnvPrime;
+
+    private static ulong Mix(ulong h, int v)
+    {
+        for (var i = 0; i < 4; i++) h = Mix(h, (byte)(v >> (8 * i)));
+        return h;
+    }
+
+    private static ulong Mix(ulong h, ushort v) => Mix(Mix(h, (byte)v), (byte)(v >> 8));
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using Kiro;
+using Kiro.Utility;
+
+/// <summary>`./hexfront simulate`: plays a whole battle between computer armies without a window.</summary>
+public sealed class SimulateMode : ICliMode
+{
+    private const long MaxMapBytes = 16 << 20;
+
+    public string Name => "simulate";
+
+    public string Usage =>
+        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--json] [--check]\n" +
+        "  plays a battle with every army computer-controlled and reports the winner, turns,\n" +
+        "  units bought and lost, gold, step timings and a hash of the command stream\n" +
+        "  --map FILE     a map dictionary in a JSON file\n" +
+        "  --mission ID   a mission of the game (resources/Data/ID.json)\n" +
+        "  --seed N       a generated map\n" +
+        "  --turns N      stop after turn N (default 200); the winner is then 0\n" +
+        "  --idle SIDE    leave that army idle: it ends each turn at once\n" +
+        "  --json         one JSON object on standard output\n" +
+        "  --check        check the invariants after every step; exit 2 when one breaks\n" +
+        "  exit code: 0 battle finished, 1 input refused, 2 invariant broken";
+
+    public int Run(string[] args)
+    {
+        string? mapFile = null, mission = null, seedText = null;
+        var opt = new BattleOptions();
+        var json = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--map": mapFile = Next(); if (mapFile == null) return Refuse("--map needs a file"); break;
+                case "--mission": mission = Next(); if (mission == null) return Refuse("--mission needs an id"); break;
+                case "--seed": seedText = Next(); if (seedText == null) return Refuse("--seed needs a number"); break;
+                case "--turns":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out opt.turns) || opt.turns < 1 || opt.turns > 100000)
+                        return Refuse("--turns needs a whole number from 1 to 100000");
+                    break;
+                case "--idle":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out opt.idleSide) || opt.idleSide < 1)
+                        return Refuse("--idle needs a side number from 1");
+                    break;
+                case "--json": json = true; break;
+                case "--check": opt.check = true; break;
+                default: return Refuse($"unknown argument '{a}'");
+            }
+        }
+        var sources = (mapFile != null ? 1 : 0) + (mission != null ? 1 : 0) + (seedText != null ? 1 : 0);
+        if (sources != 1) return Refuse("give exactly one of --map FILE, --mission ID or --seed N");
+
+        if (!LoadMaster(out var masterError)) return Refuse(masterError!);
+
+        JsonDict? map;
+        string? error;
+        if (mapFile != null) map = ReadMapFile(mapFile, out error);
+        else if (mission != null) map = ReadMission(mission, out error);
+        else map = GenerateMap(seedText!, out error);
+        if (map == null) return Refuse(error!);
+
+        if (opt.idleSide > 0 && opt.idleSide > (JsonOperation.getList(map, "army", null)?.Count ?? 0))
+            return Refuse($"--idle {opt.idleSide}: the map has no such army");
+
+        var rep = BattleRunner.Run(map, opt, out error);
+        if (rep == null) return Refuse("map refused: " + error);
+
+        if (json) Console.WriteLine(rep.ToJson(opt.check));
+        else PrintText(rep);
+        if (rep.aborted != null || (opt.check && rep.violations.Count > 0))
+        {
+            Console.Error.WriteLine("hexfront simulate: invariant broken: " + (rep.aborted ?? rep.violations[0]));
+            return 2;
+        }
+        return 0;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine("hexfront simulate: " + message);
+        return 1;
+    }
+
+    private static bool LoadMaster(out string? error)
+    {
+        error = null;
+        var text = TextResource.Load("Data/masterJson");
+        if (text == null) { error = "master data resources/Data/masterJson.json not found"; return false; }
+        if (!JsonReader.TryParse(text, out var master, out var perr) || master is not JsonDict dict)
+        {
+            error = "master data is not a JSON object: " + (perr ?? "wrong kind");
+            return false;
+        }
+        if (!GameData.SetMasterData(dict))
+        {
+            error = "master data refused: " + GameData.MasterError;
+            return false;
+        }
+        return true;
+    }
+
+    private static JsonDict? ReadMapFile(string file, out string? error)
+    {
+        error = null;
+        string text;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) { error = $"map file '{file}' not found"; return null; }
+            if (info.Length > MaxMapBytes) { error = $"map file '{file}' is larger than {MaxMapBytes >> 20} MB"; return null; }
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"map file '{file}' unreadable: {e.Message}";
+            return null;
+        }
+        return ParseMap(text, $"map file '{file}'", out error);
+    }
+
+    private static JsonDict? ReadMission(string id, out string? error)
+    {
+        error = null;
+        foreach (var c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+            {
+                error = $"mission id '{id}' may hold only letters, digits, '_' and '-'";
+                return null;
+            }
+        var text = id.Length == 0 ? null : TextResource.Load("Data/" + id);
+        if (text == null) { error = $"mission '{id}' not found"; return null; }
+        return ParseMap(text, $"mission '{id}'", out error);
+    }
+
+    private static JsonDict? GenerateMap(string seedText, out string? error)
+    {
+        error = null;
+        if (!int.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) || seed < 1)
+        {
+            error = $"--seed needs a whole number from 1 to {int.MaxValue}, not '{seedText}'";
+            return null;
+        }
+        var gen = new MapGenerator();
+        if (!gen.GenerateMap(seed))
+        {
+            error = $"seed {seed} gives no playable map";
+            return null;
+        }
+        return gen.GetTotalMapDictionary();
+    }
+
+    private static JsonDict? ParseMap(string text, string what, out string? error)
+    {
+        error = null;
+        if (!JsonReader.TryParse(text, out var v, out var perr) || v is not JsonDict d)
+        {
+            error = $"{what} is not a JSON object" + (perr != null ? ": " + perr : "");
+            return null;
+        }
+        return d;
+    }
+
+    private static void PrintText(BattleReport rep)
+    {
+        Console.WriteLine(rep.winner > 0 ? $"winner: side {rep.winner} after {rep.turns} turns" : $"no winner after {rep.turns} turns (cap)");
+        foreach (var a in rep.armies)
+            Console.WriteLine($"  army {a.side}: bought {a.bought}, lost {a.lost}, gold {a.gold}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "steps {0}, commands {1}, slowest step {2:0.###} ms, median turn {3:0.###} ms", rep.steps, rep.commands, rep.stepMaxMs, rep.turnMedianMs));
+        Console.WriteLine("command hash " + rep.HashText);
+        foreach (var v in rep.violations) Console.WriteLine("  invariant: " + v);
+    }
+}
