@@ -146,3 +146,62 @@ public class ScreenBindingTests : IDisposable
         Assert.Equal(10 + MathF.Sqrt(0.5f), c[2].Y, 4);
     }
 }
+
+[Collection(ScreenFixture.Name)]
+public class ScreenScrollLinkTests : IDisposable
+{
+    private readonly ScrollRect scroll;
+    private readonly RectTransform target;
+    private readonly ScrollRectAnchorLink link;
+
+    public ScreenScrollLinkTests()
+    {
+        Headless.Start();
+        var root = new GameObject("Canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var view = new GameObject("View", root.Transform);
+        view.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300)));
+        var content = new GameObject("Content", view.Transform);
+        var crt = content.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400, 1200)));
+        var item = new GameObject("Item", content.Transform);
+        target = item.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -600), new Vector2(400, 100), new Vector2(0.5f, 0.5f)));
+        scroll = view.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = crt;
+            s.Horizontal = false;
+        });
+        link = view.AddComponent<ScrollRectAnchorLink>(l => l.Enabled = false);
+        Headless.Frames(2);
+    }
+
+    public void Dispose() => Engine.Reset();
+
+    [Fact]
+    public void With_no_sweep_time_the_view_jumps_in_the_next_late_step_and_locks_when_asked()
+    {
+        var before = scroll.NormalizedPosition;
+        link.Link(target, 0f, 0f, true);
+        Assert.Equal(before, scroll.NormalizedPosition);
+        Headless.Frame();
+        // 1 - ((0 * 0.5 - 0.5) * 100 - (-600)) / (1200 - 300)
+        Assert.Equal(1f - 550f / 900f, scroll.VerticalNormalizedPosition, 3);
+        Assert.False(link.Enabled);
+        Assert.False(scroll.Enabled);
+    }
+
+    [Fact]
+    public void A_sweep_eases_out_over_game_time()
+    {
+        var from = scroll.VerticalNormalizedPosition;
+        link.Link(target, 0f, 1f, false);
+        Headless.RunFor(0.5f);
+        var to = 1f - 550f / 900f;
+        var mid = scroll.VerticalNormalizedPosition;
+        // cubic-out at one half is 0.875 of the way
+        Assert.Equal(from + (to - from) * 0.875f, mid, 1);
+        Headless.RunFor(0.6f);
+        Assert.Equal(to, scroll.VerticalNormalizedPosition, 3);
+        Assert.True(scroll.Enabled);
+    }
+}
