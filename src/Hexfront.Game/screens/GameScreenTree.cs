@@ -31,7 +31,7 @@ public static class GameScreenTree
                 i.Color = new Color(0.02f, 0.03f, 0.08f, 0.35f);
                 i.Enabled = false;
             });
-            fade.GameObject.AddComponent<UITweenAlphaTo>(t => t.Enabled = false);
+            fade.GameObject.AddComponent<TweenAlphaTo>(t => t.Enabled = false);
             dialog.GameObject.AddComponent<SimpleDialogViewControllerManager>(m =>
             {
                 m.acceptBack = false;

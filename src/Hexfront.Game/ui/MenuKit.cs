@@ -88,7 +88,7 @@ public static class MenuKit
                 t.from = new Vector3(0.86f, 0.86f, 1f);
                 t.to = Vector3.One;
             });
-            panel.AddComponent<UITweenAlpha>(t =>
+            panel.AddComponent<TweenAlpha>(t =>
             {
                 Idle(t, label, 0.18f, Tween.Easing.CubicOut);
                 t.from = 0f;
@@ -102,7 +102,7 @@ public static class MenuKit
                 Idle(t, label, 0.16f, Tween.Easing.CubicIn);
                 t.to = new Vector3(0.92f, 0.92f, 1f);
             });
-            panel.AddComponent<UITweenAlphaTo>(t =>
+            panel.AddComponent<TweenAlphaTo>(t =>
             {
                 Idle(t, label, 0.16f, Tween.Easing.CubicIn);
                 t.to = 0f;
