@@ -29,7 +29,6 @@ public sealed class TempStartScreen : ViewController
             i.ShadowSize = 24f;
             i.BorderWidth = 1.5f;
             i.BorderColor = MenuKit.PanelBorder;
-            i.Sheen = 0.06f;
         });
         band.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {

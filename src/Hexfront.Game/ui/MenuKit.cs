@@ -59,7 +59,7 @@ public static class MenuKit
             i.CornerRadius = 12f;
             i.ShadowSize = 6f;
             i.ShadowOffset = new Vector2(0, -3);
-            i.Sheen = 0.12f;
+            i.Sheen = 0.08f;
         });
         go.AddComponent<PressTint>();
         var text = Label(go.Transform, "Text", label, 24, TextAnchor.MiddleCenter, labelColor);
