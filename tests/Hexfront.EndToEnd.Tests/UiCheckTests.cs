@@ -16,7 +16,7 @@ public class UiCheckTests
     [DisplayFact]
     public void SteadyFramesOfThePanelAllocateNothing()
     {
-        var r = E2E.RunGame(["ui-check", "--bench", "120"]);
+        var r = E2E.RunGame(["--ui-check", "--bench", "120"]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("allocated per steady frame: 0 bytes", r.StdOut);
     }
@@ -24,7 +24,7 @@ public class UiCheckTests
     [DisplayFact]
     public void SamplePanelShowsEveryLanguageIconsButtonsAndBars()
     {
-        var img = E2E.Screenshot("ui-check", 90, "ui-check");
+        var img = E2E.Screenshot("ui-check", 90, "--ui-check");
         Assert.Equal(1280, img.Width);
 
         // Seven language rows on the left, the Japanese one last: each carries light text.
@@ -67,9 +67,9 @@ public class UiCheckTests
             "30 move 1000 500", "35 wheel -2",
             "45 down 1000 560", "47 move 1000 530", "49 move 1000 500", "51 move 1000 470", "53 up",
             "60 move 5 5", "80 shot " + after, "82 quit"));
-        var r0 = E2E.RunGame(["ui-check", "--screenshot", plain, "--frames", "80"]);
+        var r0 = E2E.RunGame(["--ui-check", "--screenshot", plain, "--frames", "80"]);
         Assert.True(r0.ExitCode == 0, r0.StdErr);
-        var r1 = E2E.RunGame(["ui-check", "--input", script]);
+        var r1 = E2E.RunGame(["--ui-check", "--input", script]);
         Assert.True(r1.ExitCode == 0, r1.StdErr);
         var a = Png.Read(plain);
         var b = Png.Read(after);

@@ -1,18 +1,16 @@
 using System.Numerics;
 using Kiro;
 using Kiro.UI;
-using Kiro.Raylib;
-using Kiro.Raylib.UI;
 
 /// <summary>
 /// The UI check: a sample panel with wrapped text in the seven languages, the icon glyphs, buttons
-/// in each of their looks, a scroll list and filled bars, in a window of its own.
-/// Arguments: [--screenshot FILE --frames N] (save the picture after N frames and exit).
+/// in each of their looks, a scroll list, filled bars, a map picture, a sliced sprite and a gauge;
+/// opened by the launcher's --ui-check flag (with its --screenshot, --input and --bench options).
 /// </summary>
 public static class UiCheck
 {
     public const string Flag = "--ui-check";
-    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N] [--bench N] [--input SCRIPT]";
+    public const string Usage = "--ui-check         open the UI sample panel (texts in seven languages, icons, buttons, scroll list, bars)";
 
     public static readonly (string lang, string text)[] Samples =
     [
@@ -24,46 +22,6 @@ public static class UiCheck
         ("ru", "Ваш ход. Передвигайте свои отряды в пределах очков движения и захватите вражеский штаб. Ёлка, щит, объём."),
         ("jp", "あなたのターンです。ユニットを移動させて、敵の司令部を占領してください。「補給」と「修理」も忘れずに！戦車、歩兵、戦闘機。"),
     ];
-
-    public static int Run(string[] args)
-    {
-        var o = new RunOptions { Title = "Hexfront UI check" };
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--screenshot" when i + 1 < args.Length: o.ScreenshotPath = args[++i]; break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: o.Frames = n; i++; break;
-                case "--bench" when i + 1 < args.Length && int.TryParse(args[i + 1], out var b) && b > 0: o.BenchFrames = b; i++; break;
-                case "--input" when i + 1 < args.Length:
-                    var file = args[++i];
-                    string text;
-                    try { text = File.ReadAllText(file); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-                    {
-                        Console.Error.WriteLine("ui-check: cannot read input script " + file + ": " + e.Message);
-                        return 2;
-                    }
-                    o.Input = InputScript.Parse(text, out var error);
-                    if (o.Input == null)
-                    {
-                        Console.Error.WriteLine("ui-check: input script " + file + ": " + error);
-                        return 2;
-                    }
-                    break;
-                case Flag: break;
-                default:
-                    Console.Error.WriteLine("ui-check: unknown or incomplete argument '" + args[i] + "'\n" + Usage);
-                    return 2;
-            }
-        }
-        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
-        return RaylibApp.Run(o, () =>
-        {
-            RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
-            Build();
-        });
-    }
 
     /// <summary>Builds the sample panel in the current scene and returns its canvas.</summary>
     public static Canvas Build()
@@ -258,12 +216,4 @@ public static class UiCheck
         }
         content.AnchoredPosition = new(0, 150); // part-way down, so the clipping shows
     }
-}
-
-/// <summary>`./hexfront ui-check`: the same sample panel as the --ui-check flag.</summary>
-public sealed class UiCheckMode : ICliMode
-{
-    public string Name => "ui-check";
-    public string Usage => "ui-check [--screenshot FILE --frames N] [--bench N] [--input SCRIPT]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
-    public int Run(string[] args) => UiCheck.Run(args);
 }
