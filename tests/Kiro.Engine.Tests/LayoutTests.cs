@@ -171,4 +171,34 @@ public class LayoutTests
         Assert.Equal("aaaa bbbb \ncccc dddd", text.Layout.LaidOutText);
         Assert.Equal(50, box.Size.Y, 2);
     }
+
+    // Wants a height of half its width, at a priority above plain layout elements.
+    private sealed class HalfHeight : Component, ILayoutElement
+    {
+        public float MinWidth => -1;
+        public float PreferredWidth => -1;
+        public float FlexibleWidth => -1;
+        public float MinHeight => -1;
+        public float PreferredHeight => GetComponent<RectTransform>()!.Size.X / 2;
+        public float FlexibleHeight => -1;
+        public int LayoutPriority => 2;
+    }
+
+    [Fact]
+    public void CustomLayoutElementsWinByPriority()
+    {
+        var canvas = UIKit.Start();
+        var col = UIKit.Node("col", canvas, new(0, 1), Vector2.Zero, new(200, 400));
+        col.Pivot = new(0, 1);
+        var g = col.Add<VerticalLayoutGroup>();
+        g.ChildForceExpandWidth = true;
+        var a = UIKit.Node("a", col, Vector2.Zero, Vector2.Zero, Vector2.One);
+        a.Add<LayoutElement>().PreferredHeight = 30;
+        a.Add<HalfHeight>();
+        var b = UIKit.Node("b", col, Vector2.Zero, Vector2.Zero, Vector2.One);
+        b.Add<LayoutElement>().PreferredHeight = 30;
+        UIKit.Layout(2);
+        Assert.Equal(100, a.Size.Y, 2);
+        Assert.Equal(30, b.Size.Y, 2);
+    }
 }
