@@ -56,7 +56,7 @@ public class UIWidgetTests
     public void RichTextColourAndSizeTagsAreAppliedNotDrawn()
     {
         var canvas = UIKit.Start();
-        var t = MakeText(canvas, "a<color=red>b</color><size=40>c</size><x>", new(400, 100));
+        var t = MakeText(canvas, "a<color=red>b</color><size=40>c</size><material=1><quad size=20/></material><x>", new(400, 100));
         t.Color = Color.white;
         UIKit.Layout();
         var q = t.Layout.Quads;

@@ -130,6 +130,8 @@ public sealed class TextLayout
         if (inner.SequenceEqual("/i")) { if (apply) italic = false; return len; }
         if (inner.SequenceEqual("/color")) { if (apply && _colors.Count > 1) _colors.Pop(); return len; }
         if (inner.SequenceEqual("/size")) { if (apply && _sizes.Count > 1) _sizes.Pop(); return len; }
+        // Material and quad tags are understood but draw nothing here (no per-glyph materials, no inline images).
+        if (inner.StartsWith("material=") || inner.SequenceEqual("/material") || inner.StartsWith("quad ") || inner.StartsWith("quad/")) return len;
         if (inner.StartsWith("color="))
         {
             if (!RichColor.TryParse(inner[6..], out var c)) return 0;
