@@ -45,7 +45,7 @@ public class EngineLifecycleTests
         var parent = new GameObject("p");
         parent.SetActive(false);
         var child = new GameObject("c", parent.Transform);
-        var probe = child.AddComponent<Probe>(p => { p.Tag = "c"; p.Enabled = false; });
+        var probe = child.AddComponent<Probe>(p => { p.Enabled = false; p.Tag = "c"; }); // switching in set-up wakes nothing yet
         Headless.Frame();
         Assert.Empty(Probe.Calls);
         Assert.False(child.ActiveInHierarchy);
@@ -64,6 +64,13 @@ public class EngineLifecycleTests
         parent.SetActive(false);
         Headless.Frame();
         Assert.Equal(new[] { "c:OnDisable" }, Probe.Calls);
+    }
+
+    [Fact]
+    public void SetUpCodeRunsBeforeAwakeEvenWhenItSwitchesTheComponent()
+    {
+        new GameObject("s").AddComponent<Probe>(p => { p.Enabled = false; p.Tag = "set"; });
+        Assert.Equal(new[] { "set:Awake" }, Probe.Calls);
     }
 
     private sealed class Spawner : Component

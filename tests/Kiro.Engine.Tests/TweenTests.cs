@@ -250,4 +250,50 @@ public class TweenTests
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition); // the rectangle moved, not the transform
         Assert.False(fade.Enabled || move.Enabled);
     }
+
+    [Fact]
+    public void ColorTintsCapturedColoursAndResetReturnsToTheCreationState()
+    {
+        var go = new GameObject("unit");
+        var child = new GameObject("part", go.Transform);
+        var a = go.AddComponent<SpriteRenderer>(r => r.Color = new Color(1, 0.5f, 0.5f));
+        var b = child.AddComponent<SpriteRenderer>(r => r.Color = new Color(0.5f, 1, 1));
+        var reset = go.AddComponent<TweenReset>(t => { t.Enabled = false; t.target = 1 | 2 | 8; t.duration = 0.25f; t.label = "Back"; });
+        var tint = go.AddComponent<TweenColor>(t => { t.Enabled = false; t.to = new Color(0.5f, 0.5f, 0.5f); t.duration = 0.25f; t.label = "Dim"; });
+
+        Tween.TargetPlayLabel(go, "Dim", false, false);
+        Headless.RunFor(0.5f);
+        Assert.Equal(new Color(0.5f, 0.25f, 0.25f), a.Color); // to × captured colour
+        Assert.Equal(new Color(0.25f, 0.5f, 0.5f), b.Color);
+
+        go.Transform.LocalPosition = new Vector3(3, 0, 0);
+        go.Transform.LocalScale = new Vector3(2, 2, 2);
+        Tween.TargetPlayLabel(go, "Back", false, false);
+        Headless.RunFor(0.5f);
+        Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+        Assert.Equal(new Color(1, 0.5f, 0.5f), a.Color);
+        Assert.Equal(new Color(0.5f, 1, 1), b.Color);
+        Assert.False(reset.Enabled || tint.Enabled);
+    }
+
+    [Fact]
+    public void ImageFramesTruncateAndCallbacksGetTheEasedValue()
+    {
+        var seen = new List<float>();
+        var go = new GameObject("cb");
+        var cb = go.AddComponent<TweenCallBack>(t => { t.Enabled = false; t.easing = Tween.Easing.CubicIn; t.callback = seen.Add; t.duration = 0.1f; });
+        cb.GotoAndPause(0.05f);
+        Assert.Equal(0.125f, seen[^1], 5);
+
+        var tex = new Texture2D("t", 4, 1);
+        var frames = Enumerable.Range(0, 4).Select(i => new Sprite("f" + i, tex, new System.Numerics.Vector4(i, 0, 1, 1))).ToList();
+        var imgGo = new GameObject("img");
+        var image = imgGo.AddComponent<Kiro.UI.Image>();
+        var flip = imgGo.AddComponent<TweenImage>(t => { t.Enabled = false; t.frames = frames; t.duration = 1f; });
+        flip.GotoAndPause(0.49f);
+        Assert.Same(frames[1], image.Sprite); // 4 × 0.49 = 1.96 truncates to 1
+        flip.GotoAndPause(1f);
+        Assert.Same(frames[3], image.Sprite); // the end clamps to the last frame
+    }
 }

@@ -15,7 +15,7 @@ namespace Kiro;
 public abstract class Component
 {
     private bool _enabled = true;
-    internal bool Awoken, Started, Live, Destroyed, StartQueued;
+    internal bool Awoken, Started, Live, Destroyed, StartQueued, InSetup;
     private sbyte _hooks = -1;
 
     public GameObject GameObject { get; internal set; } = null!;

@@ -56,9 +56,10 @@ public sealed class GameObject
     /// <summary>Adds a component, runs <paramref name="setup"/> on it, then its Awake/OnEnable.</summary>
     public T AddComponent<T>(Action<T>? setup) where T : Component, new()
     {
-        var c = new T { GameObject = this };
+        var c = new T { GameObject = this, InSetup = true };
         _components.Add(c);
-        setup?.Invoke(c);
+        try { setup?.Invoke(c); }
+        finally { c.InSetup = false; }
         RefreshComponent(c);
         return c;
     }
@@ -208,7 +209,7 @@ public sealed class GameObject
 
     internal void RefreshComponent(Component c)
     {
-        if (Dormant || c.Destroyed || IsDestroyed) return;
+        if (Dormant || c.InSetup || c.Destroyed || IsDestroyed) return;
         if (ActiveInTree && !c.Awoken)
         {
             c.Awoken = true;
