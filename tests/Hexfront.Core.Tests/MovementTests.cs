@@ -158,6 +158,16 @@ public class MovementTests
         Assert.Equal((0, 0), (gd.units[0].x, gd.units[0].z)); // a preview does not move
     }
 
+    [Fact]
+    public void RealMovePlacesCarrierAndCargoOnTheTargetFacingUp()
+    {
+        var gd = Battle(Map(Flat(6, 4), Armies(2), U("APC", 1, 0, 0), U("INF", 1, 0, 0, ("p", 0)), U("HQ", 2, 5, 3)));
+        var pos = gd.SetMoveUnitCommand(0, gd.map.GetHexId(3, 2), false, true);
+        Assert.NotEqual(0, pos.r); // the animation ends facing along the last step
+        Assert.Equal((3, 2, 0, 60 - 4), (gd.units[0].x, gd.units[0].z, gd.units[0].r, gd.units[0].fuel)); // 4 hexes straight
+        Assert.Equal((3, 2, 0, 99), (gd.units[1].x, gd.units[1].z, gd.units[1].r, gd.units[1].fuel));
+    }
+
     // The search keeps the best points per hex; this is the walk it stands for, trying every path.
     private static void LiteralWalk(MapData m, UnitInfo k, int[] zoc, int[] mm, int x, int z, int h, float r, int p, int n)
     {
