@@ -186,6 +186,20 @@ public class MovementTests
                 LiteralWalk(m, k, zoc, mm, nx, nz, m.map[hid].height, r, c, n + 1);
     }
 
+    private static void LiteralTurns(MapData m, UnitInfo k, float[] v, int x, int z, float cost)
+    {
+        var hid = m.GetHexId(x, z);
+        v[hid] = cost;
+        var c = k.mcost[m.map[hid].type];
+        for (var d = 0; d < 6; d++)
+        {
+            if (!m.Neighbour(x, z, d, out var nx, out var nz)) continue;
+            var nb = m.GetHexId(nx, nz);
+            if (k.mcost[m.map[nb].type] <= 0 || Math.Abs(m.map[nb].height - m.map[hid].height) > k.moveht) continue;
+            if (v[nb] == 0 || cost + c < v[nb]) LiteralTurns(m, k, v, nx, nz, cost + c);
+        }
+    }
+
     [Fact]
     public void SearchMatchesTheLiteralWalkOnRandomMaps()
     {
@@ -218,6 +232,12 @@ public class MovementTests
             }
             var actual = m.CalcMoveMap(gd.units, 0, true, true);
             Assert.True(expected.Select(v => v >= 0).SequenceEqual(actual.Select(v => v >= 0)), $"trial {trial}: {string.Join("/", rows)}");
+
+            // The turn estimate is searched in cost order; the walk it stands for revisits any hex it can improve.
+            var turns = new float[w * hgt];
+            LiteralTurns(m, mover.info, turns, mover.x, mover.z, 0.5f);
+            for (var i = 0; i < turns.Length; i++) turns[i] /= mover.info.move;
+            Assert.Equal(turns, m.GetMoveTurnMap(mover.info, mover.x, mover.z));
         }
     }
 }
