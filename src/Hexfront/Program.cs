@@ -4,6 +4,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The data folder flag applies to every mode, so it is taken out before dispatch.
+        if (!Kiro.LocalFile.TryApplyDataDirArgument(args, out args, out var dataDirError))
+        {
+            Console.Error.WriteLine("hexfront: " + dataDirError);
+            return 1;
+        }
         var modes = FindModes();
         if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h" || args[0] == "help"))
         {
@@ -32,7 +38,9 @@ public static class Program
 
     private static void PrintHelp(List<ICliMode> modes)
     {
-        Console.WriteLine("Usage: ./hexfront [options]          start the game");
+        Console.WriteLine("Usage: ./hexfront [--data-dir DIR] [options]    start the game");
+        Console.WriteLine("       ./hexfront [--data-dir DIR] MODE [arguments]");
+        Console.WriteLine("  --data-dir DIR   keep saves and settings in DIR (also: HEXFRONT_DATA_DIR)");
         foreach (var line in GameLauncher.Usage.Split('\n')) Console.WriteLine("  " + line);
         foreach (var m in modes)
         {

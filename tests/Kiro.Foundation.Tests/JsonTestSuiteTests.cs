@@ -25,8 +25,12 @@ public class JsonTestSuiteTests
     [MemberData(nameof(Files), "y_")]
     public void AcceptsValidText(string file)
     {
-        var ok = JsonReader.TryParse(File.ReadAllBytes(Path.Combine(SuiteDir, file)), out _, out var error);
+        var ok = JsonReader.TryParse(File.ReadAllBytes(Path.Combine(SuiteDir, file)), out var value, out var error);
         Assert.True(ok, error);
+        // What was read writes back out as text that reads to the same tree.
+        var text = JsonOperation.objectToJson(value);
+        Assert.True(JsonReader.TryParse(text, out var again, out error), error);
+        Assert.Equal(text, JsonOperation.objectToJson(again));
     }
 
     [Theory]

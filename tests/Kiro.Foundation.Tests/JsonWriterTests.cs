@@ -121,6 +121,21 @@ public class JsonWriterTests
         Assert.Equal("{\n\t\"v\": [1.0, 2.0],\n\t\"c\": [1, 2, 3, 4],\n\t\"k\": \"Air\"\n}", JsonOperation.objectToFormatJson(t, 0));
     }
 
+    private sealed class Opaque
+    {
+        public override string ToString() => "op\"aque";
+    }
+
+    [Fact]
+    public void OtherValuesStayValidJson()
+    {
+        var l = new List<object?> { (byte)7, 9UL, new Opaque(), new DateTime(2020, 1, 2, 0, 0, 0, DateTimeKind.Utc) };
+        var text = JsonOperation.objectToJson(l);
+        Assert.StartsWith("[7,9,\"op\\\"aque\",\"", text);
+        Assert.NotNull(JsonReader.Parse(text));
+        Assert.NotNull(JsonReader.Parse(JsonOperation.objectToFormatJson(l, 0)));
+    }
+
     [Fact]
     public void ReadWriteRoundTripKeepsTreeAndOrder()
     {

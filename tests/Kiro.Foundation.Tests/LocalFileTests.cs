@@ -19,6 +19,17 @@ public sealed class LocalFileTests : IDisposable
         Assert.Equal(_dir.Path + "/mission", LocalFile.GetFullPath("mission"));
     }
 
+    [Theory]
+    [InlineData("/tmp/mine", "/x", "/home/p", "/tmp/mine/")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/hexfront/")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/hexfront/")]
+    [InlineData("", "", "/home/p", "/home/p/.local/share/hexfront/")]
+    public void DataFolderComesFromTheEnvironment(string? dataDir, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HEXFRONT_DATA_DIR"] = dataDir, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, LocalFile.FindBasePath(n => env.GetValueOrDefault(n)));
+    }
+
     [Fact]
     public void SaveLoadLengthDelete()
     {

@@ -56,8 +56,8 @@ public static class TextData
         s_lang = lang;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         s_text = table;
-        var root = JsonReader.Parse(TextResource.Load(ResourcePath)) as JsonDict;
-        if (root == null) return;
+        var source = TextResource.Load(ResourcePath);
+        if (source == null || JsonReader.Parse(source) is not JsonDict root) return;
 
         // The header's key is "", which no path can name.
         var column = root.TryGetValue("", out var header) && header is List<object?> codes ? codes.IndexOf(lang) : -1;

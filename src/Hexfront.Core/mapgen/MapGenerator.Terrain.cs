@@ -121,7 +121,7 @@ public sealed partial class MapGenerator
     }
 
     /// <summary>Lowers every hex that the lowest level cannot reach in steps of one level, until all can.</summary>
-    private void ReachSecurity()
+    internal void ReachSecurity()
     {
         var lo = int.MaxValue;
         foreach (var v in hmap) lo = Math.Min(lo, v);
@@ -177,7 +177,7 @@ public sealed partial class MapGenerator
         }
     }
 
-    private void FillSeaAndIslandIndex()
+    internal void FillSeaAndIslandIndex()
     {
         for (var x = 0; x < Width; x++)
         {

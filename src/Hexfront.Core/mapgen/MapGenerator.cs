@@ -154,6 +154,16 @@ public sealed partial class MapGenerator
         LandCount = 0;
     }
 
+    /// <summary>Starts from given terrain classes and heights instead of generating them (tests of single passes).</summary>
+    internal void LoadTerrain(int[,] classes, int[,] heights)
+    {
+        Width = classes.GetLength(0);
+        Height = classes.GetLength(1);
+        CreateGrids();
+        Array.Copy(classes, map, classes.Length);
+        Array.Copy(heights, hmap, heights.Length);
+    }
+
     private bool HeadquartersAreDistinct()
     {
         for (var i = 0; i < armys.Count; i++)

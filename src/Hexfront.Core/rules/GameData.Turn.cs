@@ -116,6 +116,8 @@ public partial class GameData
     {
         var u = m_units[uid];
         if (!u.enable || !u.info.building || u.side <= 0 || u.side >= m_armys.Length) return false;
+        // At the cap the experience would not raise the level: the gold would be spent for nothing.
+        if (u.lv >= u.lvMax) return false;
         var price = UnitInfo.AtLevel(u.info.lvgold, u.lv);
         var army = m_armys[u.side];
         if (army.gold < price) return false;

@@ -38,7 +38,7 @@ public partial class MapData
         public JsonDict m_data = new();
         public HexColor color;
         public bool special;
-        public string name => UnitInfo.nameLookup(m_id);
+        public string name => TextData.Text(m_id);
     }
 
     public const int ZOCBIT_NOMOVE = 1;
@@ -53,9 +53,6 @@ public partial class MapData
 
     public static HexInfo[] hexInfo = Array.Empty<HexInfo>();
     public static string mapc2i = "";
-
-    /// <summary>The current language code for <see cref="Title"/>; the text table sets it.</summary>
-    public static Func<string> languageLookup = () => "en";
 
     public JsonDict orgmap = new();
     public List<object?> rawmap = new();
@@ -214,7 +211,7 @@ public partial class MapData
     {
         get
         {
-            if (title.TryGetValue(languageLookup(), out var t)) return t;
+            if (title.TryGetValue(TextData.GetCurrentLang(), out var t)) return t;
             return title.TryGetValue("en", out var en) ? en : "";
         }
     }

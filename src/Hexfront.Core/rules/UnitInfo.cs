@@ -49,11 +49,8 @@ public partial class UnitInfo
     /// <summary>Unit id to kind, in master data order.</summary>
     public static readonly Dictionary<string, UnitInfo> unitDB = new(StringComparer.Ordinal);
 
-    /// <summary>Localised name lookup; the text table plugs itself in here (the id is the text key).</summary>
-    public static Func<string, string> nameLookup = key => key;
-
     public bool building => type != null && type.building;
-    public string name => nameLookup(id);
+    public string name => TextData.Text(id);
 
     public bool attackable
     {

@@ -272,8 +272,10 @@ public static partial class JsonOperation
             case null: sb.Append("null"); break;
             case string s: AppendJsonString(sb, s); break;
             case bool b: sb.Append(b ? "true" : "false"); break;
-            case IFormattable f: sb.Append(f.ToString(null, CultureInfo.InvariantCulture)); break;
-            // An object of no JSON kind is written as its text, quoted, so the output stays JSON.
+            case long or int or short or sbyte or byte or ushort or uint or ulong or decimal:
+                sb.Append(((IFormattable)obj).ToString(null, CultureInfo.InvariantCulture));
+                break;
+            // A value of no JSON kind is written as its text, quoted, so the output stays JSON.
             default: AppendJsonString(sb, obj.ToString() ?? ""); break;
         }
     }

@@ -65,7 +65,10 @@ public static class JsonReader
                         open.RemoveAt(open.Count - 1);
                         continue;
                     case JsonTokenType.StartObject:
-                        item = new JsonDict();
+                        // Records in a list tend to share a shape: size a new one like its elder sibling.
+                        item = open.Count > 0 && open[^1] is List<object?> { Count: > 0 } siblings && siblings[^1] is JsonDict elder
+                            ? new JsonDict(elder.Count)
+                            : new JsonDict();
                         break;
                     case JsonTokenType.StartArray:
                         item = new List<object?>();
@@ -124,12 +127,17 @@ public static class JsonReader
         }
     }
 
+    // Boxes of the common small integers are shared; tree leaves are never changed in place.
+    private const long SmallMin = -128, SmallMax = 1023;
+    private static readonly object[] SmallIntegers =
+        Enumerable.Range((int)SmallMin, (int)(SmallMax - SmallMin + 1)).Select(i => (object)(long)i).ToArray();
+
     private static bool ReadNumber(ref Utf8JsonReader reader, out object? item)
     {
         var span = reader.ValueSpan;
         if (span.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out var l))
         {
-            item = l;
+            item = l is >= SmallMin and <= SmallMax ? SmallIntegers[l - SmallMin] : l;
             return true;
         }
         if (reader.TryGetDouble(out var d) && double.IsFinite(d))

@@ -27,21 +27,21 @@ public static class LocalFile
     /// The data folder, ending in "/": the folder set by <see cref="SetBasePath"/>, else
     /// $HEXFRONT_DATA_DIR, else $XDG_DATA_HOME/hexfront/, else ~/.local/share/hexfront/.
     /// </summary>
-    public static string BasePath => basePath ??= FindBasePath();
+    public static string BasePath => basePath ??= FindBasePath(Environment.GetEnvironmentVariable);
 
     /// <summary>Moves the data folder for the rest of the run; null goes back to the environment's choice.</summary>
     public static void SetBasePath(string? folder) =>
         basePath = string.IsNullOrEmpty(folder) ? null : WithSlash(Path.GetFullPath(folder));
 
-    private static string FindBasePath()
+    internal static string FindBasePath(Func<string, string?> env)
     {
-        var overridden = Environment.GetEnvironmentVariable(DataDirVariable);
+        var overridden = env(DataDirVariable);
         if (!string.IsNullOrEmpty(overridden)) return WithSlash(Path.GetFullPath(overridden));
         // The XDG rules ignore a relative XDG_DATA_HOME.
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = env("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
         {
-            var home = Environment.GetEnvironmentVariable("HOME");
+            var home = env("HOME");
             if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
             xdg = Path.Combine(home, ".local", "share");

@@ -28,7 +28,8 @@ public struct Glyph
 }
 
 /// <summary>
-/// A square gray+alpha texture page that glyphs are packed into on first use, shelf by shelf.
+/// The UI's one texture page (gray+alpha): a solid block and the round shapes that panels and
+/// shadows are cut from, then glyphs packed in on first use, shelf by shelf.
 /// The backend uploads the rows marked dirty. When the page is full it is cleared and
 /// <see cref="Generation"/> goes up, so cached text layouts lay themselves out again.
 /// </summary>
@@ -56,12 +57,38 @@ public sealed class FontAtlas
     {
         for (var i = 0; i < Pixels.Length; i += 2) { Pixels[i] = 255; Pixels[i + 1] = 0; }
         _shelfX = Pad; _shelfY = Pad; _shelfHeight = 0;
-        // A solid 2x2 block at the origin serves untextured quads.
-        for (var y = 0; y < 2; y++)
-            for (var x = 0; x < 2; x++) Pixels[(y * Size + x) * 2 + 1] = 255;
-        _shelfX = 4;
+        // A solid block serves untextured quads; a disc and a soft blob give rounded corners and shadows.
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++) Pixels[((SolidY + y) * Size + SolidX + x) * 2 + 1] = 255;
+        DrawDisc(DiscX, DiscY, soft: false);
+        DrawDisc(BlobX, BlobY, soft: true);
+        _shelfY = ShapeRows;
         Generation++;
         MarkDirty(0, Size - 1);
+    }
+
+    /// <summary>Where the fixed shapes sit: a 4×4 solid block, a disc and a soft blob of radius <see cref="ShapeRadius"/>.</summary>
+    public const int ShapeRadius = 32;
+    public const int SolidX = 1, SolidY = 1, DiscX = 8, DiscY = 1, BlobX = 8 + 2 * ShapeRadius + 2, BlobY = 1;
+    private const int ShapeRows = 2 * ShapeRadius + 4;
+
+    private void DrawDisc(int ox, int oy, bool soft)
+    {
+        const int r = ShapeRadius;
+        for (var y = 0; y < 2 * r; y++)
+            for (var x = 0; x < 2 * r; x++)
+            {
+                var dx = x + 0.5f - r; var dy = y + 0.5f - r;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                float a;
+                if (soft)
+                {
+                    var t = Math.Clamp(1f - d / r, 0f, 1f);
+                    a = t * t * (3 - 2 * t);
+                }
+                else a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                Pixels[((oy + y) * Size + ox + x) * 2 + 1] = (byte)(a * 255f);
+            }
     }
 
     public void ClearDirty() { DirtyTop = int.MaxValue; DirtyBottom = -1; }

@@ -1,0 +1,261 @@
+using System.Numerics;
+
+namespace Kiro.UI;
+
+/// <summary>The backend that draws a canvas's quads (set by the window backend; none when headless).</summary>
+public interface IUIRenderer
+{
+    void Draw(Canvas canvas);
+}
+
+/// <summary>
+/// The root of a screen-space UI tree. Its rectangle is the window in canvas units: the canvas
+/// keeps a reference resolution and scales it to the window (blending width and height by
+/// <see cref="MatchWidthOrHeight"/>), never below <see cref="MinPhysicalScale"/> × dpi / 96 so the UI
+/// stays readable on a small window of a HiDPI screen. Each frame, before drawing, it lays its tree
+/// out (anchors, layout groups, fitters), then builds the quads to draw in hierarchy order and the
+/// list of ray-cast targets. Canvases draw by <see cref="SortingOrder"/>, over the 3D picture.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution = new(1280, 720);
+    public float MatchWidthOrHeight = 0.5f;
+    public float MinPhysicalScale = 0.6f;
+    /// <summary>Overrides the computed scale when above 0.</summary>
+    public float FixedScaleFactor;
+
+    private int _sortingOrder;
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { _sortingOrder = value; if (_registered) { Engine.RemoveOverlay(_pass); Engine.AddOverlay(_pass); } }
+    }
+
+    public float ScaleFactor { get; private set; } = 1f;
+    public Vector2 CanvasSize { get; private set; }
+    public readonly UIMesh Mesh = new();
+    public RectTransform RectTransform { get; private set; } = null!;
+
+    /// <summary>Ray-cast targets in draw order with the clip and group state they were drawn with.</summary>
+    internal readonly List<HitEntry> HitList = new(64);
+
+    internal struct HitEntry
+    {
+        public Graphic Graphic;
+        public UIRect Clip; // screen pixels
+        public bool Clipped;
+        public bool Blocks;
+    }
+
+    private readonly OverlayPass _pass;
+    private bool _registered;
+
+    public Canvas() => _pass = new OverlayPass(this);
+
+    private sealed class OverlayPass(Canvas canvas) : IOverlayPass
+    {
+        public int Order => 1000 + canvas._sortingOrder;
+        public void Draw() => UIRoot.Renderer?.Draw(canvas);
+    }
+
+    protected override void Awake()
+    {
+        RectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable()
+    {
+        UIRoot.Register(this);
+        Engine.AddOverlay(_pass);
+        _registered = true;
+    }
+
+    protected override void OnDisable()
+    {
+        UIRoot.Unregister(this);
+        Engine.RemoveOverlay(_pass);
+        _registered = false;
+        HitList.Clear();
+        Mesh.Clear();
+    }
+
+    public float ComputeScaleFactor(int screenWidth, int screenHeight, float dpi)
+    {
+        if (FixedScaleFactor > 0) return FixedScaleFactor;
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        var lw = MathF.Log2(screenWidth / ReferenceResolution.X);
+        var lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
+        var bySize = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        var byDpi = (dpi > 0 ? dpi : 96f) / 96f * MinPhysicalScale;
+        return MathF.Max(bySize, byDpi);
+    }
+
+    /// <summary>Lays the tree out and builds this frame's quads and ray-cast list.</summary>
+    public void Rebuild()
+    {
+        ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi);
+        CanvasSize = new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+        var rt = RectTransform;
+        rt.Canvas = this;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = CanvasSize;
+        rt.Compute(this, Vector2.Zero, Vector2.One, new UIRect(0, 0, 0, 0));
+        LayoutChildren(rt);
+        Mesh.Clear();
+        HitList.Clear();
+        var full = new UIRect(0, 0, Screen.Width, Screen.Height);
+        Emit(rt, 1f, true, full, false);
+    }
+
+    private void LayoutNode(RectTransform rt, RectTransform parent)
+    {
+        var fitter = rt.GameObject.GetComponent<ContentSizeFitter>();
+        if (fitter != null && fitter.Enabled) fitter.Fit(rt, parent.Size);
+        rt.Compute(this, parent.CanvasOrigin, parent.CanvasScale, parent.Rect);
+        LayoutChildren(rt);
+    }
+
+    private void LayoutChildren(RectTransform rt)
+    {
+        var group = rt.GameObject.GetComponent<LayoutGroup>();
+        if (group != null && group.Enabled) group.SetChildren(rt);
+        var t = rt.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf) continue;
+            var crt = child.GetComponent<RectTransform>();
+            if (crt != null) LayoutNode(crt, rt);
+        }
+    }
+
+    private void Emit(RectTransform rt, float alpha, bool blocks, UIRect clip, bool clipped)
+    {
+        var go = rt.GameObject;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks &= group.BlocksRaycasts;
+        }
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic != null && graphic.Enabled && alpha > 0.001f)
+        {
+            var start = Mesh.Quads.Count;
+            graphic.Populate(Mesh, rt.ScreenRect, alpha, ScaleFactor);
+            graphic.ApplyEffects(Mesh, start);
+        }
+        if (graphic != null && graphic.Enabled && graphic.RaycastTarget && blocks)
+            HitList.Add(new HitEntry { Graphic = graphic, Clip = clip, Clipped = clipped, Blocks = blocks });
+
+        var mask = go.GetComponent<Mask>();
+        var masking = mask != null && mask.Enabled;
+        var outerClip = clip;
+        var outerClipped = clipped;
+        if (masking)
+        {
+            clip = clipped ? UIRect.Intersect(clip, rt.ScreenRect) : rt.ScreenRect;
+            clipped = true;
+            Mesh.SetClip(true, clip.X, clip.Y, clip.Width, clip.Height);
+        }
+        var t = rt.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf) continue;
+            var crt = child.GetComponent<RectTransform>();
+            if (crt == null) continue;
+            if (clipped && !crt.ScreenRect.Overlaps(clip) && crt.Transform.ChildCount == 0) continue; // scrolled out of view
+            Emit(crt, alpha, blocks, clip, clipped);
+        }
+        if (masking)
+        {
+            if (outerClipped) Mesh.SetClip(true, outerClip.X, outerClip.Y, outerClip.Width, outerClip.Height);
+            else Mesh.SetClip(false);
+        }
+    }
+
+    /// <summary>The topmost ray-cast target under a screen point (pixels, y up), or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        for (var i = HitList.Count - 1; i >= 0; i--)
+        {
+            var e = HitList[i];
+            var g = e.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (e.Clipped && !e.Clip.Contains(screen)) continue;
+            if (!g.RectTransform.ContainsScreenPoint(screen)) continue;
+            if (!g.IsRaycastLocationValid(screen)) continue;
+            return g;
+        }
+        return null;
+    }
+}
+
+/// <summary>The canvases of the current scene and the frame hooks that lay them out.</summary>
+public static class UIRoot
+{
+    [ThreadStatic] private static List<Canvas>? _canvases;
+    [ThreadStatic] private static EngineState? _owner;
+    [ThreadStatic] private static LayoutHook? _hook;
+
+    /// <summary>The drawing backend; null when headless.</summary>
+    public static IUIRenderer? Renderer { get; set; }
+
+    private static List<Canvas> Canvases
+    {
+        get
+        {
+            if (_owner != EngineState.Current || _canvases == null)
+            {
+                _owner = EngineState.Current;
+                _canvases = new List<Canvas>();
+            }
+            return _canvases;
+        }
+    }
+
+    /// <summary>Root canvases, highest sorting order last.</summary>
+    public static IReadOnlyList<Canvas> All => Canvases;
+
+    internal static void Register(Canvas c)
+    {
+        var list = Canvases;
+        if (!list.Contains(c))
+        {
+            var i = list.Count;
+            while (i > 0 && list[i - 1].SortingOrder > c.SortingOrder) i--;
+            list.Insert(i, c);
+        }
+        Engine.AddHook(FramePhase.BeforeDraw, _hook ??= new LayoutHook());
+        EventSystem.Ensure();
+    }
+
+    internal static void Unregister(Canvas c) => Canvases.Remove(c);
+
+    /// <summary>Lays out and builds every canvas now (the frame does this before drawing).</summary>
+    public static void RebuildAll()
+    {
+        var list = Canvases;
+        for (var i = 0; i < list.Count; i++) list[i].Rebuild();
+    }
+
+    /// <summary>The topmost UI element under a screen point across all canvases.</summary>
+    public static Graphic? Raycast(Vector2 screen)
+    {
+        var list = Canvases;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var hit = list[i].Raycast(screen);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private sealed class LayoutHook : IFrameHook
+    {
+        public int Order => 100;
+        public void Run() => RebuildAll();
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Kiro;
+
+public class TweenTests
+{
+    private sealed class Rec : Tween
+    {
+        public readonly List<float> Values = new();
+        public int Finished;
+        public override void OnSetValue(float par) => Values.Add(par);
+    }
+
+    public TweenTests() => Headless.Start(step: 0.05f);
+
+    private static Rec Make(GameObject? go = null, Action<Rec>? setup = null)
+    {
+        go ??= new GameObject("t");
+        return go.AddComponent<Rec>(r =>
+        {
+            r.Enabled = false;
+            r.onFinished.Add(() => r.Finished++);
+            setup?.Invoke(r);
+        });
+    }
+
+    [Theory]
+    [InlineData(Tween.Easing.BackIn, 0.5f, -0.0876975f)]
+    [InlineData(Tween.Easing.BackOut, 0.5f, 1.0876975f)]
+    [InlineData(Tween.Easing.BounceOut, 0.5f, 0.765625f)]
+    [InlineData(Tween.Easing.BounceOut, 1f, 1f)]
+    [InlineData(Tween.Easing.BounceIn, 0.5f, 0.234375f)]
+    [InlineData(Tween.Easing.CubicInOut, 0.25f, 0.0625f)]
+    [InlineData(Tween.Easing.CubicInOut, 0.75f, 0.9375f)]
+    [InlineData(Tween.Easing.CubicOut, 0.5f, 0.875f)]
+    [InlineData(Tween.Easing.BackInOut, 0.5f, 0.5f)]
+    [InlineData(Tween.Easing.Customize, 0.3f, 0.3f)]
+    [InlineData((Tween.Easing)42, 0.3f, 0.3f)]
+    [InlineData(Tween.Easing.CubicIn, 2f, 8f)] // not clamped
+    public void EasingFormulas(Tween.Easing e, float k, float expected) =>
+        Assert.Equal(expected, Tween.EasingValue(k, e), 5);
+
+    [Fact]
+    public void ZeroLengthOnceFinishesOnFirstStepAfterDelay()
+    {
+        var t = Make(setup: r => { r.duration = 0; r.startDelay = 0.1f; });
+        t.Play();
+        Headless.Frames(6);
+        Assert.False(t.Enabled);
+        Assert.Equal(1, t.Finished);
+        Assert.Equal(1f, t.Values[^1]);
+        Assert.Single(t.Values, 1f);
+    }
+
+    [Fact]
+    public void DelayHoldsTheStartValueThenRuns()
+    {
+        var t = Make(setup: r => { r.startDelay = 0.2f; r.duration = 1f; });
+        t.Play();
+        Headless.Frames(3); // 0.15 s: still delaying
+        Assert.All(t.Values, v => Assert.Equal(0f, v));
+        Headless.Frames(2); // 0.25 s
+        Assert.Equal(0.05f, t.Values[^1], 4);
+        Headless.RunFor(1f);
+        Assert.False(t.Enabled);
+        Assert.Equal(1, t.Finished);
+        Assert.Equal(0, t.crntTime);
+    }
+
+    [Fact]
+    public void PlayWhilePlayingNeitherRestartsNorAppliesZero()
+    {
+        var t = Make();
+        t.Play();
+        Headless.Frames(4);
+        var n = t.Values.Count;
+        var time = t.crntTime;
+        t.Play();
+        Assert.Equal(n, t.Values.Count);
+        Assert.Equal(time, t.crntTime);
+    }
+
+    [Fact]
+    public void PingPongWithDelayEndsAtMinusDelayOverDuration()
+    {
+        var t = Make(setup: r => { r.style = Tween.Style.PingPong; r.startDelay = 0.25f; r.duration = 1f; });
+        t.Play();
+        Headless.RunFor(3f);
+        Assert.False(t.Enabled);
+        Assert.Equal(1, t.Finished);
+        Assert.Equal(-0.25f, t.Values[^1], 4);
+        Assert.True(t.Values.Max() > 0.95f);
+    }
+
+    [Fact]
+    public void LongFrameIsClampedAndScaledClockIsIgnoredByDefault()
+    {
+        Headless.Start(step: 0.5f);
+        var real = Make();
+        var game = Make(setup: r => r.ignoreTimeScale = false);
+        real.Play();
+        game.Play();
+        Time.TimeScale = 0;
+        Headless.Frame();
+        Assert.Equal(Tween.FRAMERATE_LIMIT, real.crntTime, 6);
+        Assert.Equal(0f, game.crntTime);
+    }
+
+    [Fact]
+    public void LoopCarriesOvershootAndPingPongLoopFinishesAtEachReturn()
+    {
+        Headless.Start(step: 0.0625f);
+        var loop = Make(setup: r => { r.style = Tween.Style.Loop; r.duration = 0.1875f; });
+        var bounce = Make(setup: r => { r.style = Tween.Style.PingPongLoop; r.duration = 0.125f; });
+        loop.Play();
+        bounce.Play();
+        Headless.Frames(4); // one lap of 3 steps done, one step into the next
+        Assert.Equal(1, loop.Finished);
+        Assert.Equal(0.0625f, loop.crntTime, 5);
+        Assert.Equal(1f / 3f, loop.Values[^1], 4);
+        Headless.Frames(5); // out and back takes 2 + 2 steps plus the step past the start
+        Assert.True(loop.Enabled && bounce.Enabled);
+        Assert.Equal(2, bounce.Finished);
+        Assert.Equal(0.5f, bounce.Values[^1], 4);
+    }
+
+    [Fact]
+    public void SyncLoopsWithOneDurationStayInPhase()
+    {
+        var a = Make(setup: r => { r.style = Tween.Style.SyncLoop; r.duration = 0.3f; });
+        Headless.Frames(5);
+        var b = Make(setup: r => { r.style = Tween.Style.SyncLoop; r.duration = 0.3f; });
+        a.Play();
+        b.Play();
+        Headless.Frames(2);
+        Assert.Equal(a.Values[^1], b.Values[^1]);
+        Assert.Equal(Time.RealTimeSinceStartup % 0.3f / 0.3f, a.Values[^1], 4);
+    }
+
+    [Fact]
+    public void LabelsPlayWholeTreesAndSkipSwitchedOffPartsWithAWarning()
+    {
+        var warnings = new List<string>();
+        Log.SetSink((level, msg) => { if (level == LogLevel.Warning && msg.Contains("ignore no active")) lock (warnings) warnings.Add(msg); });
+        try
+        {
+            var root = new GameObject("Root");
+            var on = new GameObject("On", root.Transform);
+            var off = new GameObject("Off", root.Transform);
+            off.SetActive(false);
+            var a = Make(root, r => r.label = "Show");
+            var b = Make(on, r => r.label = "Hide");
+            var c = Make(off, r => r.label = "Show");
+
+            Tween.TargetPlayLabel(root, "", true, false);
+            Assert.True(a.Enabled && b.Enabled);
+            Assert.False(c.Enabled);
+            Assert.Equal(new[] { "TargetPlayLabel(Off,) ignore no active Off" }, warnings);
+
+            Tween.TargetStopLabel(root, "", true);
+            Tween.TargetPlayLabel(root, "Show", true, true);
+            Assert.True(a.Enabled && c.Enabled && off.ActiveSelf);
+            Assert.False(b.Enabled);
+
+            // a playing tween under a switched-off child does not count
+            Tween.TargetStopLabel(root, "", true);
+            c.Play();
+            off.SetActive(false);
+            Assert.True(c.Enabled);
+            Assert.False(Tween.TargetIsPlaying(root, "Show", true));
+            Assert.True(Tween.TargetIsPlaying(off, "Show", false));
+        }
+        finally { Log.SetSink(null); }
+    }
+
+    [Fact]
+    public void GotoAndForwardMoveTheClock()
+    {
+        var t = Make(setup: r => r.duration = 2f);
+        t.GotoAndPause(1f);
+        Assert.False(t.Enabled);
+        Assert.Equal(0.5f, t.Values[^1]);
+        Tween.TargetForwardLabel(t.GameObject, 0.5f, "", false);
+        Assert.Equal(0.75f, t.Values[^1]);
+        t.GotoAndPlay(0f);
+        Assert.True(t.Enabled);
+        Assert.Equal(0f, t.Values[^1]);
+    }
+
+    [Fact]
+    public void AlphaToStartsTheSecondRunFromWhereTheFirstStopped()
+    {
+        var go = new GameObject("sprite");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        var t = go.AddComponent<TweenAlphaTo>(a => { a.Enabled = false; a.to = 0f; a.duration = 1f; });
+        t.Play();
+        Headless.Frames(10); // half way: alpha 0.5
+        Assert.Equal(0.5f, sprite.Color.a, 3);
+        t.Stop();
+        t.to = 1f;
+        t.Play();
+        Headless.Frames(10);
+        Assert.Equal(0.75f, sprite.Color.a, 3);
+    }
+
+    [Fact]
+    public void TransformTweensDriveLocalPlacement()
+    {
+        var go = new GameObject("m");
+        go.Transform.LocalPosition = new Vector3(5, 0, 0);
+        var pos = go.AddComponent<TweenPositionTo>(p => { p.Enabled = false; p.to = new Vector3(15, 0, 0); p.duration = 0.5f; });
+        var rot = go.AddComponent<TweenStepRotation>(p => { p.Enabled = false; p.to = new Vector3(0, 90, 0); p.step = new Vector3(1, 60, 1); p.duration = 0.5f; });
+        Tween.TargetPlayLabel(go, "", false, false);
+        Headless.Frames(5); // half way
+        Assert.Equal(10f, go.Transform.LocalPosition.X, 3);
+        Assert.Equal(60f, go.Transform.LocalEulerAngles.Y, 2); // 45 snaps to 60
+        Headless.Frames(10);
+        Assert.Equal(15f, go.Transform.LocalPosition.X, 3);
+        Assert.False(pos.Enabled || rot.Enabled);
+    }
+
+    [Fact]
+    public void AudioTweenPlaysOncePerForwardRun()
+    {
+        var played = new List<string>();
+        Tween.PlaySound = played.Add;
+        try
+        {
+            var t = new GameObject("a").AddComponent<TweenAudio>(a => { a.Enabled = false; a.audio = "SE_menu"; a.duration = 0.2f; });
+            t.Play();
+            Headless.Frames(8);
+            t.Play();
+            Headless.Frames(8);
+            Assert.Equal(new[] { "SE_menu", "SE_menu" }, played);
+        }
+        finally { Tween.PlaySound = null; }
+    }
+}
