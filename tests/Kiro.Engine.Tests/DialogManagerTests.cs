@@ -27,7 +27,7 @@ public class DialogManagerTests : IDisposable
             fade.AddComponent<RectTransform>(t => t.Stretch());
             fade.AddComponent<CanvasGroup>(g => g.Alpha = 0);
             img = fade.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.3f); i.Enabled = false; });
-            fade.AddComponent<UITweenAlphaTo>(t => t.Enabled = false);
+            fade.AddComponent<TweenAlphaTo>(t => t.Enabled = false);
             made = go.AddComponent<SimpleDialogViewControllerManager>(m =>
             {
                 m.acceptBack = false;

@@ -234,4 +234,20 @@ public class TweenTests
         }
         finally { Tween.PlaySound = null; }
     }
+
+    [Fact]
+    public void UiTargetsAreFoundOnTheObject()
+    {
+        var go = new GameObject("panel");
+        var group = go.AddComponent<Kiro.UI.CanvasGroup>();
+        var rect = go.AddComponent<Kiro.UI.RectTransform>();
+        var fade = go.AddComponent<TweenAlpha>(a => { a.Enabled = false; a.from = 1; a.to = 0; a.duration = 0.5f; });
+        var move = go.AddComponent<TweenPosition>(p => { p.Enabled = false; p.to = new Vector3(100, 50, 0); p.duration = 0.5f; });
+        Tween.TargetPlayLabel(go, "", false, false);
+        Headless.RunFor(1f);
+        Assert.Equal(0f, group.Alpha, 4);
+        Assert.Equal(new Vector2(100, 50), rect.AnchoredPosition);
+        Assert.Equal(Vector3.Zero, go.Transform.LocalPosition); // the rectangle moved, not the transform
+        Assert.False(fade.Enabled || move.Enabled);
+    }
 }

@@ -17,6 +17,9 @@ public abstract class Renderer : Component
     {
         if (on) s.Renderers.Add(this); else s.Renderers.Remove(this);
     }
+
+    /// <summary>Every running renderer, in enabling order (for drawing backends).</summary>
+    public static IReadOnlyList<Renderer> All => EngineState.Current.Renderers;
 }
 
 /// <summary>Draws a <see cref="Mesh"/> with the object's world placement.</summary>

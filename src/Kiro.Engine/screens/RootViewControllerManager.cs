@@ -24,7 +24,11 @@ public class RootViewControllerManager : ViewControllerManager
     protected override void Start()
     {
         base.Start();
-        if (!setupDone) InstantiateSetup();
+        if (!setupDone)
+        {
+            setupDone = true;
+            InstantiateSetup();
+        }
     }
 
     protected override void OnDestroy()
@@ -35,27 +39,6 @@ public class RootViewControllerManager : ViewControllerManager
             manager = null;
         }
         base.OnDestroy();
-    }
-
-    /// <summary>Takes the screens already placed under the tree into their stacks, without transitions.</summary>
-    public void InstantiateSetup()
-    {
-        setupDone = true;
-        SetupStack(this);
-    }
-
-    private static void SetupStack(ViewControllerManager m)
-    {
-        var t = m.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var vc = t.GetChild(i).GameObject.GetComponent<ViewController>();
-            if (vc != null) m.InsertViewStack(vc);
-        }
-        for (var i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).GameObject.GetComponent<ViewController>() is ViewControllerManager inner) SetupStack(inner);
-        var bottom = m.GetStackBottomViewController();
-        if (bottom != null) m.firstSiblingIndex = bottom.Transform.SiblingIndex;
     }
 
     protected override void Update()

@@ -53,11 +53,12 @@ public class SelectDialogViewController : TweenViewController, IPointerClickHand
             if (text != null) text.Value = labels[i];
             var key = "onaction" + i;
             var self = btn;
+            // Close first: a screen the action opens then queues behind the closing list instead of being popped by it.
+            btn.onClick.Add(() => OnButton(self));
             btn.onClick.Add(() =>
             {
                 if (args != null && args.TryGetValue(key, out var a) && a is Action act) act();
             });
-            btn.onClick.Add(() => OnButton(self));
         }
     }
 

@@ -167,7 +167,7 @@ public class SimpleDialogViewControllerManager : ViewControllerManager, IPointer
     public void FadeDialogScreen(GameObject dialogScreen, bool value, bool destroy)
     {
         dialogScreen.SetActive(true);
-        var tween = dialogScreen.GetComponent<TweenAlpha>() ?? dialogScreen.AddComponent<UITweenAlpha>(t => t.Enabled = false);
+        var tween = dialogScreen.GetComponent<TweenAlpha>() ?? dialogScreen.AddComponent<TweenAlpha>(t => t.Enabled = false);
         tween.Enabled = true;
         tween.duration = FADESPEED;
         tween.onFinished.Clear();

@@ -1,46 +1,18 @@
 namespace Kiro;
 
-// The counted input lock shared by all managers: every lock is matched by an unlock.
+// The counted input lock shared by all managers: every lock is matched by an unlock. It is the
+// UI toolkit's one counter, so screens and scripted sequences never fight over the event system.
 public partial class ViewControllerManager
 {
-    /// <summary>The UI input handler switched off while the counter is above 0; found lazily.</summary>
-    public static Kiro.UI.EventSystem? inputModule;
+    /// <summary>Outstanding requests to block UI input.</summary>
+    public static int eventSystemCounter => Kiro.UI.InputLock.Locks;
 
-    private static Kiro.UI.EventSystem? FindInputModule()
-    {
-        // Re-found when the scene was replaced or the handler destroyed.
-        if (inputModule == null || inputModule.IsDestroyed || inputModule != Kiro.UI.EventSystem.Current)
-            inputModule = Kiro.UI.EventSystem.Current;
-        return inputModule;
-    }
+    /// <summary>The UI input handler that is switched off while the counter is above 0.</summary>
+    public static Kiro.UI.EventSystem? inputModule => Kiro.UI.EventSystem.Current;
 
-    public static void SetEventSystemEnabled(bool enabled)
-    {
-        if (!enabled)
-        {
-            if (eventSystemCounter == 0)
-            {
-                var m = FindInputModule();
-                if (m != null) m.Enabled = false;
-            }
-            eventSystemCounter++;
-            return;
-        }
-        eventSystemCounter--;
-        if (eventSystemCounter > 0) return;
-        if (eventSystemCounter < 0) eventSystemCounter = 0;
-        var module = FindInputModule();
-        if (module != null) module.Enabled = true;
-    }
-
+    public static void SetEventSystemEnabled(bool enabled) => Kiro.UI.InputLock.SetEnabled(enabled);
     public static void StartTrans() => SetEventSystemEnabled(false);
     public static void EndTrans() => SetEventSystemEnabled(true);
-    public static bool IsEventSystemEnabled() => eventSystemCounter == 0;
-
-    public static void ForceTransitionInputUnlock()
-    {
-        var m = FindInputModule();
-        if (m != null) m.Enabled = true;
-        eventSystemCounter = 0;
-    }
+    public static bool IsEventSystemEnabled() => Kiro.UI.InputLock.IsEnabled;
+    public static void ForceTransitionInputUnlock() => Kiro.UI.InputLock.ForceUnlock();
 }

@@ -3,6 +3,24 @@ namespace Kiro;
 // Entering and leaving the stack, and the placement of screen objects under the manager.
 public partial class ViewControllerManager
 {
+    /// <summary>
+    /// Takes the screens already placed under this manager into its stack in child order, then
+    /// lets nested managers do the same; no transitions play and no focus is set.
+    /// </summary>
+    public void InstantiateSetup()
+    {
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var vc = t.GetChild(i).GameObject.GetComponent<ViewController>();
+            if (vc != null) InsertViewStack(vc);
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.GetComponent<ViewController>() is ViewControllerManager inner) inner.InstantiateSetup();
+        var bottom = GetStackBottomViewController();
+        if (bottom != null) firstSiblingIndex = bottom.Transform.SiblingIndex;
+    }
+
     internal bool InsertViewStack(ViewController vc)
     {
         if (viewStack.Contains(vc)) return false;

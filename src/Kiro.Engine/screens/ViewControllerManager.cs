@@ -9,8 +9,6 @@ namespace Kiro;
 /// </summary>
 public partial class ViewControllerManager : ViewController
 {
-    /// <summary>Shared input lock: outstanding requests to block UI input.</summary>
-    public static int eventSystemCounter;
     private static readonly Dictionary<string, ViewControllerManager> namedManager = new(StringComparer.Ordinal);
     public static string DefaultPrefabPath = "Prefabs/Menu/";
 

@@ -53,6 +53,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private Color _baseColor, _labelBase, _from, _to;
     private float _fade = 1f;
     private bool _captured;
+    private Graphic? _labelOwner;
 
     public SelectionState State { get; private set; }
 
@@ -68,7 +69,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     {
         if (_captured || TargetGraphic == null) return;
         _baseColor = TargetGraphic.Color;
-        if (Label != null) _labelBase = Label.Color;
         _captured = true;
         _from = _to = Tint(State);
     }
@@ -91,10 +91,19 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         _ => NormalColor,
     };
 
+    /// <summary>Shows a state's look without the pointer (previews and tutorials); null returns to the live state.</summary>
+    public void ShowState(SelectionState? state)
+    {
+        _forced = state;
+        Refresh(instant: true);
+    }
+
+    private SelectionState? _forced;
+
     public void Refresh(bool instant = false)
     {
         Capture();
-        var s = !IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed : _hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        var s = _forced ?? (!IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed : _hovered ? SelectionState.Highlighted : SelectionState.Normal);
         if (s == State && !instant) return;
         State = s;
         _from = Current();
@@ -110,7 +119,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         if (TargetGraphic == null) return;
         var tint = ColorMath.Lerp(_from, _to, t);
         TargetGraphic.Color = new Color(Mix(_baseColor.r, tint.r), Mix(_baseColor.g, tint.g), Mix(_baseColor.b, tint.b), _baseColor.a * Math.Min(1f, tint.a));
-        if (Label != null) Label.Color = State == SelectionState.Disabled ? _labelBase with { a = _labelBase.a * 0.55f } : _labelBase;
+        if (Label == null) return;
+        if (_labelOwner != Label) { _labelOwner = Label; _labelBase = Label.Color; }
+        Label.Color = State == SelectionState.Disabled ? _labelBase with { a = _labelBase.a * 0.5f } : _labelBase;
     }
 
     private static float Mix(float b, float t) => t <= 1f ? b * t : b + (1f - b) * (t - 1f);
@@ -119,7 +130,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     {
         // Canvas groups can change interactability without telling: look every frame (cheap).
         var disabled = !IsInteractable();
-        if (disabled != (State == SelectionState.Disabled)) Refresh();
+        if (_forced == null && disabled != (State == SelectionState.Disabled)) Refresh();
         if (_fade >= 1f) return;
         _fade = Math.Min(1f, _fade + Time.UnscaledDeltaTime / FadeDuration);
         Apply(_fade);

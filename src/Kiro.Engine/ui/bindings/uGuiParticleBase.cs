@@ -102,6 +102,7 @@ public class uGuiParticleBase : Graphic
 
     protected internal override void Populate(UIMesh mesh, in UIRect screenRect, float alpha, float scaleFactor)
     {
+        if (texture == null) return;
         Span<Vector2> c = stackalloc Vector2[4];
         var origin = new Vector2(screenRect.X, screenRect.Y);
         foreach (var q in particles)

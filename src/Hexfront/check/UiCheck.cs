@@ -1,0 +1,170 @@
+using System.Numerics;
+using Kiro;
+using Kiro.UI;
+using Kiro.Raylib;
+using Kiro.Raylib.UI;
+
+/// <summary>
+/// The UI check: a sample panel with wrapped text in the seven languages, the icon glyphs, buttons
+/// in each of their looks, a scroll list and filled bars, in a window of its own.
+/// Arguments: [--screenshot FILE --frames N] (save the picture after N frames and exit).
+/// </summary>
+public static class UiCheck
+{
+    public const string Flag = "--ui-check";
+    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N] [--bench N]";
+
+    public static readonly (string lang, string text)[] Samples =
+    [
+        ("en", "Your turn. Move your units within their movement points and capture the enemy headquarters."),
+        ("fr", "À vous de jouer. Déplacez vos unités, ravitaillez-les et prenez le quartier général ennemi : forêt, château, île."),
+        ("de", "Sie sind am Zug. Bewegen Sie Ihre Einheiten und erobern Sie das feindliche Hauptquartier. Größe, Übung, Flußüberquerung."),
+        ("it", "Tocca a te. Muovi le tue unità entro i loro punti movimento e conquista il quartier generale nemico. Città, più, perché."),
+        ("es", "Es tu turno. Mueve tus unidades y captura el cuartel general enemigo. ¿Listo? ¡Adelante! Año, niño, acción."),
+        ("ru", "Ваш ход. Передвигайте свои отряды в пределах очков движения и захватите вражеский штаб. Ёлка, щит, объём."),
+        ("jp", "あなたのターンです。ユニットを移動させて、敵の司令部を占領してください。「補給」と「修理」も忘れずに！戦車、歩兵、戦闘機。"),
+    ];
+
+    public static int Run(string[] args)
+    {
+        var o = new RunOptions { Title = "Hexfront UI check" };
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot" when i + 1 < args.Length: o.ScreenshotPath = args[++i]; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: o.Frames = n; i++; break;
+                case "--bench" when i + 1 < args.Length && int.TryParse(args[i + 1], out var b) && b > 0: o.BenchFrames = b; i++; break;
+                case Flag: break;
+                default:
+                    Console.Error.WriteLine("ui-check: unknown or incomplete argument '" + args[i] + "'\n" + Usage);
+                    return 2;
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
+        return RaylibApp.Run(o, () =>
+        {
+            RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
+            Build();
+        });
+    }
+
+    /// <summary>Builds the sample panel in the current scene and returns its canvas.</summary>
+    public static Canvas Build()
+    {
+        var root = new GameObject("UICheck");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        var backdrop = UITheme.Node("Backdrop", root.Transform).Stretch();
+        backdrop.GameObject.AddComponent<Image>().Color = UITheme.Backdrop;
+
+        var title = UITheme.Node("Title", root.Transform).Place(new(0.5f, 1), new(0, -14), new(1240, 40), new(0.5f, 1));
+        UITheme.Label(title, "Hexfront \uE013 UI check", 30, UITheme.Gold, TextAnchor.MiddleCenter).GameObject.AddComponent<Outline>();
+
+        BuildLanguages(root.Transform);
+        BuildSide(root.Transform);
+        return canvas;
+    }
+
+    private static void BuildLanguages(Transform parent)
+    {
+        var panel = UITheme.Node("Languages", parent);
+        panel.AnchorMin = new(0, 0); panel.AnchorMax = new(0, 1);
+        panel.Pivot = new(0, 0.5f);
+        panel.AnchoredPosition = new(20, -16);
+        panel.SizeDelta = new(700, -100);
+        UITheme.PanelImage(panel);
+        var col = UITheme.Node("Column", panel.Transform).Stretch(18, 14, 18, 14);
+        var g = col.GameObject.AddComponent<VerticalLayoutGroup>();
+        g.Spacing = 14;
+        g.ChildForceExpandWidth = true;
+        foreach (var (lang, text) in Samples)
+        {
+            var row = UITheme.Node("Lang_" + lang, col.Transform);
+            row.GameObject.AddComponent<LayoutElement>().FlexibleHeight = 0;
+            var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+            h.Spacing = 10;
+            h.ChildForceExpandHeight = true;
+            var tag = UITheme.Node("Tag", row.Transform);
+            var tagLe = tag.GameObject.AddComponent<LayoutElement>();
+            tagLe.PreferredWidth = 44; tagLe.MinWidth = 44;
+            var tagImg = tag.GameObject.AddComponent<Image>();
+            tagImg.Color = UITheme.Header; tagImg.CornerRadius = 6;
+            var tagText = UITheme.Label(UITheme.Node("Code", tag.Transform).Stretch(), lang.ToUpperInvariant(), 18, UITheme.Gold, TextAnchor.MiddleCenter);
+            tagText.Wrap = false;
+            var body = UITheme.Node("Text", row.Transform);
+            body.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
+            UITheme.Label(body, text, 22);
+        }
+    }
+
+    private static void BuildSide(Transform parent)
+    {
+        var side = UITheme.Node("Side", parent);
+        side.AnchorMin = new(1, 0); side.AnchorMax = new(1, 1);
+        side.Pivot = new(1, 0.5f);
+        side.AnchoredPosition = new(-20, -16);
+        side.SizeDelta = new(520, -100);
+        UITheme.PanelImage(side);
+        var col = UITheme.Node("Column", side.Transform).Stretch(18, 16, 18, 14);
+        var g = col.GameObject.AddComponent<VerticalLayoutGroup>();
+        g.Spacing = 12;
+        g.ChildForceExpandWidth = true;
+
+        var icons = UITheme.Node("Icons", col.Transform);
+        UITheme.Label(icons, "\uE000 HP   \uE001 Range   \uE002 Move   \uE003 Fuel   \uE004 Ammo\n\uE00B Defence   \uE010\uE010\uE011 Level   \uE013 Arrow   \uE015 Gold", 24, UITheme.TextColor);
+
+        var unit = UITheme.Node("Unit", col.Transform);
+        UITheme.Label(unit, "Tank \uE010\uE010\uE011\n\uE000:<color=orange>5</color>/10  \uE003:<color=white>40</color>/60  \uE004:<color=red>0</color>/6\n\uE000:10 \uE013 <color=red>0</color>   <size=16>size 16</size> <size=30>size 30</size>", 22);
+
+        var buttons = UITheme.Node("Buttons", col.Transform);
+        var ble = buttons.GameObject.AddComponent<LayoutElement>();
+        ble.PreferredHeight = 48; ble.FlexibleHeight = 0;
+        var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10;
+        row.ChildForceExpandWidth = true;
+        row.ChildForceExpandHeight = true;
+        (string label, SelectionState? state)[] looks = [("Normal", SelectionState.Normal), ("Hover", SelectionState.Highlighted), ("Pressed", SelectionState.Pressed), ("Disabled", SelectionState.Disabled), ("Live", null)];
+        foreach (var (label, state) in looks)
+        {
+            var b = UITheme.Button(buttons.Transform, "Button_" + label, label, size: 19);
+            if (label == "Live") b.TargetGraphic!.Color = UITheme.Green;
+            if (state != null) b.ShowState(state);
+        }
+
+        var bars = UITheme.Node("Bars", col.Transform);
+        var ble2 = bars.GameObject.AddComponent<LayoutElement>();
+        ble2.PreferredHeight = 50; ble2.FlexibleHeight = 0;
+        var bcol = bars.GameObject.AddComponent<VerticalLayoutGroup>();
+        bcol.Spacing = 8;
+        bcol.ChildForceExpandWidth = true;
+        bcol.ChildForceExpandHeight = true;
+        UITheme.Bar(bars.Transform, "HpBar", 0.65f, UITheme.Green);
+        UITheme.Bar(bars.Transform, "FuelBar", 0.3f, UITheme.Orange);
+
+        var (scroll, content) = UITheme.ScrollList(col.Transform, "Missions");
+        scroll.GameObject.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        for (var i = 1; i <= 20; i++)
+        {
+            var item = UITheme.Node("Mission" + i, content.Transform);
+            item.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
+            var img = item.GameObject.AddComponent<Image>();
+            img.Color = i % 2 == 0 ? UITheme.Header : UITheme.Panel;
+            img.CornerRadius = 6;
+            var stars = i % 4 == 0 ? "\uE011\uE011\uE011" : i % 3 == 0 ? "\uE010\uE011\uE011" : "\uE010\uE010\uE010";
+            var label = UITheme.Label(UITheme.Node("Label", item.Transform).Stretch(12, 0, 12, 0), $"Mission {i}   <color=#F2B33D>{stars}</color>", 20, UITheme.TextColor, TextAnchor.MiddleLeft);
+            label.Wrap = false;
+            label.RaycastTarget = false;
+            item.GameObject.AddComponent<Button>().TargetGraphic = img;
+        }
+        content.AnchoredPosition = new(0, 150); // part-way down, so the clipping shows
+    }
+}
+
+/// <summary>`./hexfront ui-check`: the same sample panel as the --ui-check flag.</summary>
+public sealed class UiCheckMode : ICliMode
+{
+    public string Name => "ui-check";
+    public string Usage => "ui-check [--screenshot FILE --frames N] [--bench N]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
+    public int Run(string[] args) => UiCheck.Run(args);
+}

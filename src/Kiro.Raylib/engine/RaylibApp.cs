@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kiro.Raylib;
+
+/// <summary>How a windowed run goes.</summary>
+public sealed class RunOptions
+{
+    public int Width = 1280, Height = 720;
+    public string Title = "Hexfront";
+    /// <summary>Save a PNG of the last frame here, then exit.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Frames to render before exiting (0: run until the window is closed).</summary>
+    public int Frames;
+    /// <summary>Replay this input instead of the real mouse and keyboard.</summary>
+    public InputScript? Input;
+    /// <summary>Time the frames (after a warm-up) and print the figures; frame rate unlimited.</summary>
+    public int BenchFrames;
+    /// <summary>Advance the clock by exactly 1/60 s per frame (automatic for screenshots and scripts).</summary>
+    public bool FixedStep;
+}
+
+/// <summary>
+/// The window backend: opens a resizable, HiDPI-aware window, feeds mouse and keys to the engine,
+/// runs <see cref="Engine.Tick"/>, draws the cameras and the overlay passes and presents, once per
+/// frame. The frame rate follows <see cref="Screen.TargetFrameRate"/> and <see cref="Screen.VSyncCount"/>;
+/// the window turns tall when <see cref="Screen.Orientation"/> asks for portrait.
+/// </summary>
+public static unsafe class RaylibApp
+{
+    private const float FixedDt = 1f / 60f;
+    private const int BenchWarmup = 60;
+
+    /// <summary>Opens the window, calls <paramref name="setup"/> to build the first scene, and loops. Returns the exit code.</summary>
+    public static int Run(RunOptions o, Action setup)
+    {
+        var startup = Stopwatch.StartNew();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(o.Width, o.Height, o.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("hexfront: could not open a window (is DISPLAY set?)");
+            return 1;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is Back, not quit
+        RL.SetWindowMinSize(320, 240);
+
+        var renderer = new RaylibRenderer();
+        renderer.Load();
+        var audio = RaylibAudio.Open();
+        Audio.Output = audio;
+        UpdateScreen();
+        var appliedOrientation = ScreenOrientation.AutoRotation;
+        var appliedFps = int.MinValue;
+
+        setup();
+
+        var fixedStep = o.FixedStep || o.ScreenshotPath != null || o.Input != null;
+        var script = o.Input?.Events;
+        var scriptAt = 0;
+        var frame = 0;
+        var firstFrameMs = 0.0;
+        var bench = o.BenchFrames > 0 ? new double[o.BenchFrames] : null;
+        long benchAlloc = 0;
+        var tick = Stopwatch.StartNew();
+        var last = tick.Elapsed.TotalSeconds;
+        var exit = 0;
+
+        while (!RL.WindowShouldClose())
+        {
+            frame++;
+            var now = tick.Elapsed.TotalSeconds;
+            var realDt = (float)(now - last);
+            last = now;
+            if (bench != null && frame > BenchWarmup + 1 && frame - BenchWarmup - 2 < bench.Length)
+                bench[frame - BenchWarmup - 2] = realDt * 1000.0;
+            if (bench != null && frame == BenchWarmup + 1) benchAlloc = GC.GetAllocatedBytesForCurrentThread();
+
+            if (Screen.Orientation != appliedOrientation) { ApplyOrientation(o); appliedOrientation = Screen.Orientation; }
+            var fps = fixedStep || bench != null ? 0 : EffectiveFps();
+            if (fps != appliedFps) { RL.SetTargetFPS(fps); appliedFps = fps; }
+
+            UpdateScreen();
+            string? shot = null;
+            var quit = false;
+            if (script != null)
+            {
+                while (scriptAt < script.Count && script[scriptAt].Frame <= frame)
+                {
+                    Apply(script[scriptAt], ref shot, ref quit);
+                    scriptAt++;
+                }
+            }
+            else PollDevices();
+
+            Engine.Tick(fixedStep ? FixedDt : frame == 1 ? 0f : realDt);
+
+            RL.BeginDrawing();
+            renderer.DrawScene();
+            if (Camera.All.Count == 0) RL.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
+            var overlays = Engine.Overlays;
+            for (var i = 0; i < overlays.Count; i++) overlays[i].Draw();
+            Rlgl.DrawRenderBatchActive();
+
+            if (shot != null) SaveScreenshot(shot);
+            var last_ = o.Frames > 0 && frame >= o.Frames;
+            if (last_ && o.ScreenshotPath != null) SaveScreenshot(o.ScreenshotPath);
+            RL.EndDrawing();
+
+            if (frame == 1) firstFrameMs = startup.Elapsed.TotalMilliseconds;
+            if (bench != null && frame - BenchWarmup - 1 >= bench.Length)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - benchAlloc;
+                PrintBench(bench, bytes, firstFrameMs, renderer.DrawCalls);
+                break;
+            }
+            if (last_ || quit) break;
+            if (script != null && o.Frames <= 0 && scriptAt >= script.Count && script.Count > 0 && frame > script[^1].Frame + 1) break;
+        }
+
+        audio.Close();
+        Audio.Output = null!;
+        RL.CloseWindow();
+        return exit;
+    }
+
+    private static void UpdateScreen()
+    {
+        var scale = RL.GetWindowScaleDPI();
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), scale.X > 0 ? 96f * scale.X : 96f);
+    }
+
+    private static int EffectiveFps()
+    {
+        var target = Screen.TargetFrameRate;
+        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        if (refresh <= 0) refresh = 60;
+        return Screen.VSyncCount switch
+        {
+            0 => Math.Max(0, target),
+            1 => target > 0 ? Math.Min(target, refresh) : refresh,
+            _ => Math.Min(target > 0 ? target : refresh, refresh / Screen.VSyncCount),
+        };
+    }
+
+    private static void ApplyOrientation(RunOptions o)
+    {
+        var portrait = Screen.Orientation == ScreenOrientation.Portrait;
+        int w = Math.Max(o.Width, o.Height), h = Math.Min(o.Width, o.Height);
+        if (portrait) (w, h) = (h, w);
+        var mon = RL.GetCurrentMonitor();
+        var mh = RL.GetMonitorHeight(mon);
+        var mw = RL.GetMonitorWidth(mon);
+        if (mh > 0 && mw > 0)
+        {
+            var fit = MathF.Min(1f, MathF.Min(mw * 0.95f / w, mh * 0.9f / h));
+            w = (int)(w * fit);
+            h = (int)(h * fit);
+        }
+        if (RL.GetScreenWidth() != w || RL.GetScreenHeight() != h) RL.SetWindowSize(w, h);
+    }
+
+    private static readonly bool[] KeyState = new bool[Enum.GetValues<Key>().Length];
+
+    private static void PollDevices()
+    {
+        var m = RL.GetMousePosition();
+        var h = RL.GetScreenHeight();
+        InputDevice.SetPointer(new Vector2(m.X, h - m.Y), RL.IsWindowFocused());
+        InputDevice.SetButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        InputDevice.SetButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        InputDevice.SetButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        // presses shorter than a frame still count once
+        if (RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && !RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+        {
+            InputDevice.SetButton(MouseButton.Left, true);
+            InputDevice.SetButton(MouseButton.Left, false);
+        }
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) InputDevice.AddWheel(wheel);
+        foreach (var k in RaylibConvert.PolledKeys)
+        {
+            var key = RaylibConvert.FromRaylib(k);
+            var down = RL.IsKeyDown(k) || RL.IsKeyPressed(k);
+            if (down == KeyState[(int)key] && !RL.IsKeyPressed(k)) continue;
+            if (RL.IsKeyPressed(k) && KeyState[(int)key]) InputDevice.SetKey(key, false);
+            InputDevice.SetKey(key, down);
+            KeyState[(int)key] = down;
+        }
+    }
+
+    private static void Apply(in InputScript.Event e, ref string? shot, ref bool quit)
+    {
+        var p = new Vector2(e.Position.X, RL.GetScreenHeight() - e.Position.Y);
+        switch (e.Kind)
+        {
+            case InputScript.Kind.Move: InputDevice.SetPointer(p); break;
+            case InputScript.Kind.Down: InputDevice.SetButton(MouseButton.Left, true); break;
+            case InputScript.Kind.Up: InputDevice.SetButton(MouseButton.Left, false); break;
+            case InputScript.Kind.RightDown: InputDevice.SetButton(MouseButton.Right, true); break;
+            case InputScript.Kind.RightUp: InputDevice.SetButton(MouseButton.Right, false); break;
+            case InputScript.Kind.MiddleDown: InputDevice.SetButton(MouseButton.Middle, true); break;
+            case InputScript.Kind.MiddleUp: InputDevice.SetButton(MouseButton.Middle, false); break;
+            case InputScript.Kind.KeyDown: InputDevice.SetKey(e.Key, true); break;
+            case InputScript.Kind.KeyUp: InputDevice.SetKey(e.Key, false); break;
+            case InputScript.Kind.Wheel: InputDevice.AddWheel(e.Amount); break;
+            case InputScript.Kind.Shot: shot = e.Path; break;
+            case InputScript.Kind.Quit: quit = true; break;
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine("hexfront: cannot write screenshot " + path + ": " + e.Message);
+            return;
+        }
+        var img = RL.LoadImageFromScreen();
+        if (!RL.ExportImage(img, path)) Console.Error.WriteLine("hexfront: cannot write screenshot " + path);
+        RL.UnloadImage(img);
+    }
+
+    private static void PrintBench(double[] ms, long bytes, double firstFrameMs, int drawCalls)
+    {
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        var median = sorted[sorted.Length / 2];
+        var p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        Console.WriteLine($"frames: {ms.Length} (after {BenchWarmup} warm-up)");
+        Console.WriteLine($"frame time median: {median:0.00} ms, p95: {p95:0.00} ms ({1000.0 / median:0} fps median)");
+        Console.WriteLine($"allocated per steady frame: {(double)bytes / ms.Length:0.#} bytes");
+        Console.WriteLine($"window creation to first frame: {firstFrameMs:0} ms");
+        Console.WriteLine($"draw calls per frame: {drawCalls}");
+        Console.WriteLine($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+    }
+}

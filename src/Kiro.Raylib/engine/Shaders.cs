@@ -1,0 +1,60 @@
+namespace Kiro.Raylib;
+
+/// <summary>The lit surface shader: vertex colour × material colour × texture, one directional light plus a sky/ground ambient.</summary>
+internal static class Shaders
+{
+    internal const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float lit;
+        uniform float emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            // brighter from the sky than from the ground
+            vec3 ambient = ambientColor * (0.8 + 0.35 * n.y);
+            vec3 v = normalize(viewPos - fragWorld);
+            vec3 h = normalize(v - lightDir);
+            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, diffuse);
+            vec3 shade = ambient + lightColor * diffuse;
+            vec3 rgb = mix(base.rgb, base.rgb * shade + lightColor * spec, lit) + base.rgb * emission;
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+}

@@ -1,0 +1,47 @@
+/// <summary>The UI sample panel in a real window under a virtual display.</summary>
+public class UiCheckTests
+{
+    private static int Bright(Image img, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = img.At(x, y);
+                if (r + g + b > 450) n++;
+            }
+        return n;
+    }
+
+    [DisplayFact]
+    public void SteadyFramesOfThePanelAllocateNothing()
+    {
+        var r = E2E.RunGame(["ui-check", "--bench", "120"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("allocated per steady frame: 0 bytes", r.StdOut);
+    }
+
+    [DisplayFact]
+    public void SamplePanelShowsEveryLanguageIconsButtonsAndBars()
+    {
+        var img = E2E.Screenshot("ui-check", 90, "ui-check");
+        Assert.Equal(1280, img.Width);
+
+        // Seven language rows on the left, the Japanese one last: each carries light text.
+        for (var row = 0; row < 7; row++)
+        {
+            var y = 90 + row * 70;
+            Assert.True(Bright(img, 92, y, 700, y + 50) > 400, $"language row {row} is empty ({img.Path})");
+        }
+        // Icon glyphs and the unit lines on the right.
+        Assert.True(Bright(img, 760, 85, 1240, 140) > 800, "no icon row");
+        // Buttons in four looks: normal, hover, pressed, disabled differ in colour.
+        var looks = new[] { 775, 873, 972, 1071 }.Select(x => img.At(x, 268)).Distinct().Count();
+        Assert.Equal(4, looks);
+        // The health bar: green where filled, dark track beyond.
+        var (fr, fg, fb, _) = img.At(800, 330);
+        Assert.True(fg > fr + 40 && fg > fb + 40, $"bar fill not green: {fr},{fg},{fb}");
+        var (tr, tg, tb, _) = img.At(1200, 330);
+        Assert.True(tr + tg + tb < 150, "bar track not dark");
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Kiro;
+using Kiro.UI;
+using Kiro.Utility;
+
+[CollectionDefinition(MenuScreensTests.Collection, DisableParallelization = true)]
+public class MenuScreensCollection { }
+
+/// <summary>The game's screen tree, headless: real templates, layout and clicks at screen points.</summary>
+[Collection(Collection)]
+public class MenuScreensTests : IDisposable
+{
+    public const string Collection = "Menu screens";
+    private readonly RootViewControllerManager root;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hexfront-menus-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public MenuScreensTests()
+    {
+        Directory.CreateDirectory(dataDir);
+        LocalFile.SetBasePath(dataDir);
+        Headless.Start();
+        ViewControllerManager.ForceTransitionInputUnlock();
+        RootViewControllerManager.instance = null;
+        root = GameStartup.StartMenus();
+        Headless.RunFor(0.5f);
+    }
+
+    public void Dispose()
+    {
+        GameObject.Destroy(root.GameObject);
+        RootViewControllerManager.instance = null;
+        ViewControllerManager.ForceTransitionInputUnlock();
+        Engine.Reset();
+        LocalFile.SetBasePath(null);
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private static ViewControllerManager Dialog => ViewControllerManager.GetViewControllerManagerWithName("dialog")!;
+    private static ViewControllerManager Content => ViewControllerManager.GetViewControllerManagerWithName("content")!;
+
+    private static GameObject Find(GameObject under, string name)
+    {
+        var found = new List<RectTransform>();
+        under.GetComponentsInChildren(found, true);
+        return found.First(r => r.GameObject.Name == name).GameObject;
+    }
+
+    private static Vector2 Centre(GameObject go)
+    {
+        var r = go.GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    private static void ClickOn(GameObject go)
+    {
+        Headless.Click(Centre(go));
+        Headless.RunFor(0.5f);
+    }
+
+    [Theory]
+    [InlineData("Dialog")]
+    [InlineData("SelectDialog")]
+    public void Dialog_templates_are_modal_and_carry_every_transition_label(string name)
+    {
+        var t = Assets.LoadTemplate("Prefabs/Menu/" + name)!;
+        var go = t.Instantiate();
+        var tweens = new List<Tween>();
+        go.GetComponentsInChildren(tweens, true);
+        foreach (var label in new[] { "Push", "Pop", "Cover", "Uncover", "SwapIn", "SwapOut" })
+            Assert.Contains(tweens, tw => tw.label == label);
+        Assert.Equal(ViewStyle.Modal, go.GetComponent<ViewController>()!.viewStyle);
+        GameObject.Destroy(go);
+    }
+
+    [Fact]
+    public void The_tree_holds_content_and_dialog_and_starts_on_the_temporary_screen()
+    {
+        Assert.Equal(new[] { "content", "dialog" }, root.viewStack.Select(v => v.GameObject.Name));
+        Assert.IsType<SimpleDialogViewControllerManager>(Dialog);
+        Assert.IsType<TempStartScreen>(Content.GetStackTopViewController());
+        Assert.True(root.IsReadyTransition() && Content.IsReadyTransition());
+    }
+
+    [Fact]
+    public void The_message_box_opens_by_button_dims_the_screen_and_closes_by_cancel_outside_tap_and_escape()
+    {
+        var start = Content.GetStackTopViewController()!.GameObject;
+        ClickOn(Find(start, "OpenDialog"));
+        var box = Assert.IsType<DialogViewController>(Dialog.GetStackTopViewController());
+        Assert.Contains("Reinforcements", box.message!.Value);
+        Assert.Equal("Continue", box.oktext!.Value);
+        Assert.Equal("Cancel", box.canceltext!.Value);
+        var panel = Find(Dialog.GameObject, "---");
+        Assert.Equal(MenuKit.Dim.a, panel.GetComponent<Image>()!.Color.a, 3);
+        Assert.True(Dialog.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Enabled);
+
+        ClickOn(Find(box.GameObject, "Cancel"));
+        Assert.Equal(0, Dialog.GetStackCount());
+        Assert.False(Dialog.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Enabled);
+
+        ClickOn(Find(start, "OpenDialog"));
+        Assert.Equal(1, Dialog.GetStackCount());
+        Headless.Click(new Vector2(20, 20));
+        Headless.RunFor(0.5f);
+        Assert.Equal(0, Dialog.GetStackCount());
+
+        ClickOn(Find(start, "OpenDialog"));
+        Headless.Press(Key.Escape);
+        Headless.RunFor(0.5f);
+        Assert.Equal(0, Dialog.GetStackCount());
+        Assert.Equal(1, Content.GetStackCount());
+    }
+
+    [Fact]
+    public void Ok_runs_the_action_which_closes_the_box_and_reports_back()
+    {
+        var start = (TempStartScreen)Content.GetStackTopViewController()!;
+        ClickOn(Find(start.GameObject, "OpenDialog"));
+        var box = (DialogViewController)Dialog.GetStackTopViewController()!;
+        ClickOn(Find(box.GameObject, "Ok"));
+        Assert.Equal(0, Dialog.GetStackCount());
+        Assert.Equal("The message box answered OK.", start.status!.Value);
+        Assert.True(ViewControllerManager.IsEventSystemEnabled());
+    }
+
+    [Fact]
+    public void The_choice_list_shows_every_choice_and_a_choice_closes_it_and_acts()
+    {
+        var start = (TempStartScreen)Content.GetStackTopViewController()!;
+        ClickOn(Find(start.GameObject, "OpenSelect"));
+        var list = Assert.IsType<SelectDialogViewController>(Dialog.GetStackTopViewController());
+        Assert.Equal("Choose your side", list.dialogTitle!.Value);
+        Assert.Equal(3, list.entrys.Count);
+        // The clones stack under one another inside the panel.
+        var ys = list.entrys.Select(e => Centre(e.GameObject).Y).ToArray();
+        Assert.True(ys[0] > ys[1] && ys[1] > ys[2]);
+
+        ClickOn(list.entrys[1].GameObject);
+        Assert.Equal(0, Dialog.GetStackCount());
+        Assert.Equal("You chose the Blue army.", start.status!.Value);
+    }
+
+    [Fact]
+    public void Clicks_during_a_transition_are_ignored()
+    {
+        var start = Content.GetStackTopViewController()!.GameObject;
+        var button = Find(start, "OpenDialog");
+        Headless.Click(Centre(button));
+        Assert.False(ViewControllerManager.IsEventSystemEnabled());
+        Headless.Click(Centre(button)); // the box is still growing in: the lock holds
+        Headless.RunFor(0.5f);
+        Assert.Equal(1, Dialog.GetStackCount());
+    }
+}
