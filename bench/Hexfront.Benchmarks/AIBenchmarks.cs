@@ -9,7 +9,7 @@ using Kiro.Utility;
 /// presentation; TimedSteps runs the same turn and prints the distribution of single ThinkAI steps.
 /// Run: dotnet run -c Release --project bench/Hexfront.Benchmarks -- --filter '*AIBenchmarks*'
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MaxColumn]
 [InvocationCount(1)]
 public class AIBenchmarks
 {
