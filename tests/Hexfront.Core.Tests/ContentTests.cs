@@ -219,8 +219,18 @@ public class ContentTests
         Assert.Empty(faults);
 
         int Terrain(int x, int z) => letters.IndexOf(rows[z + 1][2 + 2 * x]);
-        var armies = JsonOperation.getList(map, "army")?.Count ?? 0;
+        var armyList = JsonOperation.getList(map, "army") ?? new List<object?>();
+        var armies = armyList.Count;
         Assert.True(armies >= 2, "fewer than two armies");
+        var colours = JsonOperation.getList(Master, "Color")?.Count ?? 0;
+        for (int a = 0; a < armies; a++)
+        {
+            if (JsonOperation.getInt(armyList[a], "c", a + 1) is var c && (c < 1 || c >= colours)) faults.Add($"army {a + 1}: colour {c}");
+            // Star limits: the last turn for three stars, then for two.
+            var days = JsonOperation.getList(armyList[a], "d");
+            if (days != null && (days.Count != 2 || JsonOperation.objectToInt(days[0]) < 1 || JsonOperation.objectToInt(days[0]) >= JsonOperation.objectToInt(days[1])))
+                faults.Add($"army {a + 1}: turn limits");
+        }
         var units = JsonOperation.getList(map, "unit") ?? new List<object?>();
         var standing = new HashSet<(int, int)>();
         for (int i = 0; i < units.Count; i++)

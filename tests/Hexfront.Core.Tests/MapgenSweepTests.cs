@@ -11,7 +11,10 @@ using BuildingType = MapGenerator.Building.Type;
 public class MapgenSweepTests(ITestOutputHelper output)
 {
     private const int FirstSeed = 1;
-    private const int Seeds = 400;
+
+    // HEXFRONT_MAPGEN_SWEEP=N widens the sweep for a deeper look; the test run keeps it quick.
+    private static readonly int Seeds =
+        int.TryParse(Environment.GetEnvironmentVariable("HEXFRONT_MAPGEN_SWEEP"), out var n) && n > 0 ? n : 400;
 
     private static void UseGameMasterData()
     {
@@ -29,7 +32,7 @@ public class MapgenSweepTests(ITestOutputHelper output)
         var g = new MapGenerator();
         for (var seed = FirstSeed; seed < FirstSeed + Seeds; seed++)
         {
-            if (!g.GeneratePlayableMap(seed, 1))
+            if (!g.GeneratePlayableMap(seed, attempts: 1))
             {
                 failures.Add($"seed {seed}: not playable");
                 continue;
@@ -44,7 +47,7 @@ public class MapgenSweepTests(ITestOutputHelper output)
                 failures.Add($"seed {seed}: refused by the rules: {gd.LastError}");
                 continue;
             }
-            var reach = MapgenReach.Check(gd.map, dict);
+            var reach = ArcadeMapCheck.Check(gd.map, dict);
             if (reach.Stranded.Count > 0)
                 failures.Add($"seed {seed}: headquarters at {string.Join(", ", reach.Stranded)} reach no enemy headquarters");
             stats.Add(g, reach.NeedsTransport);
@@ -53,7 +56,7 @@ public class MapgenSweepTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static void CheckStructure(int seed, JsonDict dict, List<string> failures)
+    internal static void CheckStructure(int seed, JsonDict dict, List<string> failures)
     {
         void Fail(string what) => failures.Add($"seed {seed}: {what}");
 
@@ -98,6 +101,79 @@ public class MapgenSweepTests(ITestOutputHelper output)
         }
         for (var side = 1; side <= armies; side++)
             if (hqPerSide[side] != 1) Fail($"side {side} has {hqPerSide[side]} headquarters");
+    }
+
+    // Walled-in headquarters of the wide sweep: a pit at water level ringed by cliffs, no air base in reach.
+    [Theory]
+    [InlineData(5588)]
+    [InlineData(9604)]
+    public void ArcadeSkipsASeedWhoseHeadquartersIsWalledIn(int seed)
+    {
+        UseGameMasterData();
+        var g = new MapGenerator();
+        Assert.True(g.GeneratePlayableMap(seed));
+        Assert.Equal(seed, g.Seed);
+        Assert.False(ArcadeMapCheck.HeadquartersConnected(g));
+
+        Assert.True(g.GeneratePlayableMap(seed, ArcadeMapCheck.HeadquartersConnected));
+        Assert.Equal(seed + 1, g.Seed);
+    }
+
+    // The checks above must see real faults, or a passing sweep proves nothing.
+    [Theory]
+    [InlineData("second headquarters neutral", "side 2 has 0 headquarters")]
+    [InlineData("building off the map", "off the map")]
+    [InlineData("harbour inland", "on terrain")]
+    [InlineData("short row", "row 3:")]
+    [InlineData("two on one hex", "two buildings at")]
+    public void StructureCheckNamesTheFault(string fault, string expected)
+    {
+        var g = new MapGenerator();
+        Assert.True(g.GenerateMap(1));
+        var dict = g.GetTotalMapDictionary();
+        var units = (List<object?>)dict["unit"]!;
+        var rows = (List<object?>)dict["map"]!;
+        var hq2 = units.Cast<JsonDict>().First(u => (string)u["t"]! == "HQ" && (int)u["s"]! == 2);
+        var city = units.Cast<JsonDict>().First(u => (string)u["t"]! == "CT");
+        switch (fault)
+        {
+            case "second headquarters neutral": hq2["s"] = 0; break;
+            case "building off the map": city["x"] = g.Width; break;
+            case "harbour inland": city["t"] = "WP"; break;
+            case "short row": rows[4] = ((string)rows[4]!)[..^2]; break;
+            case "two on one hex": city["x"] = hq2["x"]; city["z"] = hq2["z"]; break;
+        }
+        var failures = new List<string>();
+        CheckStructure(1, dict, failures);
+        Assert.Contains(failures, f => f.StartsWith("seed 1: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReachCheckFindsAHeadquartersCutOffByWaterWithoutHarbour()
+    {
+        UseGameMasterData();
+        var map = new JsonDict
+        {
+            ["map"] = new List<object?> { "**0001020304", "00P1P1W0P1P1", "01P1P1W0P1P1" },
+            ["army"] = new List<object?> { new JsonDict { ["g"] = 1000 }, new JsonDict { ["g"] = 1000 } },
+            ["unit"] = new List<object?>
+            {
+                new JsonDict { ["t"] = "HQ", ["s"] = 1, ["x"] = 0, ["z"] = 0 },
+                new JsonDict { ["t"] = "HQ", ["s"] = 2, ["x"] = 4, ["z"] = 1 },
+            },
+        };
+        var gd = new GameData();
+        Assert.True(gd.Load(map, true, 1), gd.LastError);
+        var cut = ArcadeMapCheck.Check(gd.map, map);
+        Assert.Equal([(0, 0), (4, 1)], cut.Stranded);
+
+        // An airport on the first shore gives a helicopter that can fly a soldier across.
+        ((List<object?>)map["unit"]!).Add(new JsonDict { ["t"] = "AP", ["s"] = 0, ["x"] = 1, ["z"] = 1 });
+        gd = new GameData();
+        Assert.True(gd.Load(map, true, 1), gd.LastError);
+        var flown = ArcadeMapCheck.Check(gd.map, map);
+        Assert.Equal([(4, 1)], flown.Stranded);
+        Assert.True(flown.NeedsTransport);
     }
 
     private sealed class SweepStats

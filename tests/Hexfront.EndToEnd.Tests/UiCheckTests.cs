@@ -14,13 +14,17 @@ public class UiCheckTests
     }
 
     [DisplayFact]
-    public void SamplePanelShowsEveryLanguageIconsButtonsBarsAndAllocatesNothingPerFrame()
+    public void SteadyFramesOfThePanelAllocateNothing()
     {
-        var file = Path.Combine(E2E.TempDir("ui"), "ui-check.png");
-        var r = E2E.RunGame(["ui-check", "--screenshot", file, "--frames", "90"]);
+        var r = E2E.RunGame(["ui-check", "--bench", "120"]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
-        Assert.Contains(" 0 bytes allocated", r.StdOut);
-        var img = Png.Read(file);
+        Assert.Contains("allocated per steady frame: 0 bytes", r.StdOut);
+    }
+
+    [DisplayFact]
+    public void SamplePanelShowsEveryLanguageIconsButtonsAndBars()
+    {
+        var img = E2E.Screenshot("ui-check", 90, "ui-check");
         Assert.Equal(1280, img.Width);
 
         // Seven language rows on the left, the Japanese one last: each carries light text.

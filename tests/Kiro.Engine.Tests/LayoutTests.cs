@@ -44,14 +44,35 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 96, 1.0f)]
-    [InlineData(1920, 1080, 96, 1.5f)]
-    [InlineData(640, 360, 96, 0.6f)]   // never below a readable physical size
-    [InlineData(1280, 720, 192, 1.2f)] // HiDPI: a small window still gets readable text
-    public void ScaleFactorBlendsWindowSizeAndDpi(int w, int h, float dpi, float expected)
+    [InlineData(1280, 720, 1.0f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 1440, 1.41f)] // tall window: width and height blended
+    [InlineData(640, 360, 0.6f)]    // never below a readable size
+    public void ScaleFactorFollowsTheWindow(int w, int h, float expected)
     {
         var canvas = new Canvas();
-        Assert.Equal(expected, canvas.ComputeScaleFactor(w, h, dpi), 2);
+        Assert.Equal(expected, canvas.ComputeScaleFactor(w, h), 2);
+    }
+
+    [Fact]
+    public void HiDpiRasterisesTextAtDevicePixelsWithTheSameLayout()
+    {
+        var canvas = UIKit.Start();
+        try
+        {
+            UIRoot.PixelDensity = 2f;
+            var rt = UIKit.Node("t", canvas, Vector2.Zero, Vector2.Zero, new(200, 40));
+            rt.Pivot = Vector2.Zero;
+            var t = rt.Add<Text>();
+            t.FontSize = 20;
+            t.Value = "ab";
+            UIKit.Layout();
+            Assert.Equal(40, t.Layout.Quads[0].H); // glyphs made 40 device pixels high...
+            var quad = canvas.Mesh.Quads[0];
+            Assert.Equal(20, quad.P2.Y - quad.P1.Y, 2); // ...drawn 20 screen units high
+            Assert.Equal(20, t.PreferredWidth, 2);
+        }
+        finally { UIRoot.PixelDensity = 1f; }
     }
 
     [Fact]

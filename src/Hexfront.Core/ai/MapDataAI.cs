@@ -51,7 +51,88 @@ public partial class MapData
     }
 
     /// <summary>Score map for a unit's move toward an attack on its target.</summary>
-    public float[] impCalcAIMoveAttackMap(List<Unit> units, int unitId, int attackTargetId)
+    public float[] impCalcAIMoveAttackMap(List<Unit> units, int unitId, int attackTargetId) =>
+        AICacheEnabled ? AttackMapOnReach(units, unitId, attackTargetId) : AttackMapLiteral(units, unitId, attackTargetId);
+
+    /// <summary>The attack score map worked out only on the hexes the unit can reach: every other hex
+    /// ends forbidden anyway, and each reachable hex gets the same additions in the same order.</summary>
+    private float[] AttackMapOnReach(List<Unit> units, int unitId, int attackTargetId)
+    {
+        var u = units[unitId];
+        var t = units[attackTargetId];
+        var ui = u.info;
+        var size = mapx * mapz;
+        var reach = CalcMoveMap(units, unitId, false, false);
+        var score = new float[size];
+        Array.Fill(score, AIForbidden);
+        var cells = new List<int>();
+        for (var h = 0; h < size; h++)
+            if (reach[h] >= 0) { cells.Add(h); score[h] = 0; }
+        if (cells.Count == 0) return score;
+        if (t.enable && ui.move > 0)
+        {
+            var turns = AITurnMap(ui, GetHexId(t.x, t.z));
+            if (turns[GetHexId(u.x, u.z)] > 1.5f)
+            {
+                foreach (var h in cells)
+                    score[h] = turns[h] == 0 ? AIForbidden : -(ui.move * 10 * turns[h]);
+                return score;
+            }
+        }
+        AISyncUnits(units);
+        foreach (var v in units)
+        {
+            if (!v.enable || v.side == u.side || v.parentId >= 0 || v.stealth) continue;
+            var w = v == t ? 10 : 1;
+            var len = CalcLen(u, v);
+            if (len < ui.move + ui.rangeMax + v.info.move + v.info.rangeMax)
+            {
+                var b = v.CalcDamage(u, 0) * 0.2f;
+                if (b > 0 && CautionMayTouch(v, cells))
+                    foreach (var h in AICautionMarks(units, v.id))
+                        if (reach[h] >= 0) score[h] -= b;
+                var c = w * u.CalcDamage(v, 0) * 10;
+                if (c > 0)
+                {
+                    if (v.info.building) RingOnCells(score, cells, v.x, v.z, c, 0, 0, 0);
+                    else RingOnCells(score, cells, v.x, v.z, c, 0, ui.rangeMin, ui.rangeMax);
+                }
+            }
+            else
+            {
+                var d = w * u.CalcDamage(v, 0);
+                if (d > 0) RingOnCells(score, cells, v.x, v.z, d, len > 0 ? (float)d / len : 0f, 0, len);
+            }
+        }
+        foreach (var f in units)
+            if (f.enable && f.side == u.side && f.info.building && f.info.factory != null)
+                score[GetHexId(f.x, f.z)] = AIForbidden;
+        return score;
+    }
+
+    /// <summary>Whether v's danger area (within reach + 1 of it, or its firing ring) can include one of the cells.</summary>
+    private bool CautionMayTouch(Unit v, List<int> cells)
+    {
+        var rad = v.info.needaim ? v.info.rangeMax : Math.Max(v.info.move, 1) + 1;
+        foreach (var h in cells)
+            if (CalcLen(h % mapx, h / mapx, v.x, v.z) <= rad) return true;
+        return false;
+    }
+
+    /// <summary><see cref="impCalcAIMap"/> restricted to the given cells.</summary>
+    private void RingOnCells(float[] map, List<int> cells, int cx, int cz, float score, float deltaScore, int rmin, int rmax)
+    {
+        foreach (var h in cells)
+        {
+            int x = h % mapx, z = h / mapx;
+            if (Math.Abs(x - cx) > rmax || Math.Abs(z - cz) > rmax) continue;
+            var n = CalcLen(cx, cz, x, z);
+            if (n >= rmin && n <= rmax) map[h] += score - n * deltaScore;
+        }
+    }
+
+    /// <summary>The attack score map over the whole map, step by step as the rules of the computer read.</summary>
+    private float[] AttackMapLiteral(List<Unit> units, int unitId, int attackTargetId)
     {
         var u = units[unitId];
         var t = units[attackTargetId];
@@ -71,7 +152,6 @@ public partial class MapData
         }
         if (!far)
         {
-            AISyncUnits(units);
             foreach (var v in units)
             {
                 if (!v.enable || v.side == u.side || v.parentId >= 0 || v.stealth) continue;

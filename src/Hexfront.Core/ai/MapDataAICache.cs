@@ -15,6 +15,8 @@ public partial class MapData
         public int hex;
         public int fuel;
         public int[] marks = Array.Empty<int>();
+        /// <summary>Hexes within 2 of where the search went: a unit arriving or leaving there may change the area.</summary>
+        public bool[] touch = Array.Empty<bool>();
     }
 
     private sealed class AICache
@@ -53,9 +55,61 @@ public partial class MapData
         if (c == null || c.terrain != map) c = aiCache = new AICache { terrain = map };
         if (c.turns.TryGetValue((k.id, hid), out var t)) return t;
         if (c.turns.Count >= TurnMapCacheSize) c.turns.Clear();
-        t = GetMoveTurnMap(k, hid % mapx, hid / mapx);
+        t = TurnMapBuckets(k, hid);
         c.turns[(k.id, hid)] = t;
         return t;
+    }
+
+    private static int TCost(UnitInfo k, int terrain) =>
+        k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
+
+    /// <summary>GetMoveTurnMap's values by a bucket queue over whole path costs (all costs are small
+    /// whole numbers, so 0.5 + the cost sum is exact in a float).</summary>
+    private float[] TurnMapBuckets(UnitInfo k, int start)
+    {
+        if (TCost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
+        var n = mapx * mapz;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        var dist = new int[n];
+        Array.Fill(dist, -1);
+        var buckets = new List<int>[top + 1];
+        for (var i = 0; i <= top; i++) buckets[i] = new List<int>();
+        dist[start] = 0;
+        buckets[0].Add(start);
+        var pending = 1;
+        for (var d = 0; pending > 0; d++)
+        {
+            var b = buckets[d % (top + 1)];
+            for (var i = 0; i < b.Count; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (dist[h] != d) continue;
+                var c = TCost(k, map[h].type);
+                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+                var row = hexofs[hx & 1];
+                for (var dir = 0; dir < 6; dir++)
+                {
+                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+                    var nd = d + c;
+                    if (dist[nb] < 0 || nd < dist[nb])
+                    {
+                        dist[nb] = nd;
+                        buckets[nd % (top + 1)].Add(nb);
+                        pending++;
+                    }
+                }
+            }
+            b.Clear();
+        }
+        var v = new float[n];
+        for (var i = 0; i < n; i++)
+            if (dist[i] >= 0) v[i] = k.move > 0 ? (0.5f + dist[i]) / k.move : 0.5f + dist[i];
+        return v;
     }
 
     /// <summary>Hex ids of the danger area of unit vid (FillCautionArea's marks).</summary>
@@ -71,28 +125,204 @@ public partial class MapData
             var c = CacheFor(units);
             if (c.caution.TryGetValue(vid, out e) && e.hex == vh && e.fuel == v.fuel) return e.marks;
         }
-        const int bit = (int)GameData.MapBit.CAUTION;
-        FillCautionArea(units, vid, aiCaution, bit);
-        var n = 0;
-        for (var h = 0; h < size; h++)
-            if ((aiCaution[h] & bit) != 0) n++;
-        var marks = new int[n];
-        n = 0;
-        for (var h = 0; h < size; h++)
-            if ((aiCaution[h] & bit) != 0) marks[n++] = h;
+        var touch = Array.Empty<bool>();
+        var marks = AICacheEnabled ? CautionSearch(units, v, out touch) : CautionFull(units, vid);
         if (AICacheEnabled)
         {
             e ??= new CautionEntry();
             e.hex = vh;
             e.fuel = v.fuel;
             e.marks = marks;
+            e.touch = touch;
             aiCache!.caution[vid] = e;
         }
         return marks;
     }
 
+    /// <summary>The danger area through FillCautionArea itself.</summary>
+    private int[] CautionFull(List<Unit> units, int vid)
+    {
+        const int bit = (int)GameData.MapBit.CAUTION;
+        FillCautionArea(units, vid, aiCaution, bit);
+        var list = new List<int>();
+        for (var h = 0; h < aiCaution.Length; h++)
+            if ((aiCaution[h] & bit) != 0) list.Add(h);
+        return list.ToArray();
+    }
+
+    private int[] aiZoc = Array.Empty<int>();
+    private int[] aiBest = Array.Empty<int>();
+    private int[] aiStamp = Array.Empty<int>();
+    private int aiStampNow;
+    private readonly List<int> aiExpanded = new();
+    private readonly List<int> aiBestSet = new();
+    private List<int>[] aiBuckets = Array.Empty<List<int>>();
+
+    /// <summary>The same area as FillCautionArea, by the same move search run only where it can go
+    /// (never farther than max(move, 1) hexes), also telling which hexes the result depends on.</summary>
+    private int[] CautionSearch(List<Unit> units, Unit e, out bool[] touch)
+    {
+        var k = e.info;
+        var size = mapx * mapz;
+        touch = Array.Empty<bool>();
+        var list = new List<int>();
+        if (k.needaim)
+        {
+            var rr = k.rangeMax;
+            for (var z = Math.Max(0, e.z - rr - 1); z <= Math.Min(mapz - 1, e.z + rr + 1); z++)
+                for (var x = Math.Max(0, e.x - rr); x <= Math.Min(mapx - 1, e.x + rr); x++)
+                {
+                    var len = CalcLen(e.x, e.z, x, z);
+                    if (len >= k.rangeMin && len <= k.rangeMax) list.Add(x + z * mapx);
+                }
+            return list.ToArray();
+        }
+        if (aiZoc.Length != size)
+        {
+            aiZoc = new int[size];
+            aiBest = new int[size];
+            Array.Fill(aiBest, -1);
+            aiStamp = new int[size];
+        }
+        var reachR = Math.Max(k.move, 1);
+        int bx0 = Math.Max(0, e.x - reachR - 2), bx1 = Math.Min(mapx - 1, e.x + reachR + 2);
+        int bz0 = Math.Max(0, e.z - reachR - 3), bz1 = Math.Min(mapz - 1, e.z + reachR + 3);
+        for (var z = bz0; z <= bz1; z++) Array.Clear(aiZoc, bx0 + z * mapx, bx1 - bx0 + 1);
+
+        // Zone of control of the units that can matter (carry and into off).
+        foreach (var u in units)
+        {
+            if (u == e || !u.enable || u.info.building || u.parentId >= 0 || !IsOnMap(u.x, u.z)) continue;
+            if (CalcLen(u, e) > reachR + 1) continue;
+            var hid = GetHexId(u.x, u.z);
+            if (u.side != e.side)
+            {
+                if (u.CalcDamage(e, 0) <= 0)
+                {
+                    aiZoc[hid] |= u.info.type?.category == k.type?.category ? ZOCBIT_NOMOVE : ZOCBIT_NOSTOP;
+                    continue;
+                }
+                aiZoc[hid] |= ZOCBIT_NOMOVE;
+                var h = map[hid].height;
+                var row = hexofs[u.x & 1];
+                for (var d = 0; d < 6; d++)
+                {
+                    int nx = u.x + row[d].x, nz = u.z + row[d].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var n = nx + nz * mapx;
+                    if (k.air || u.info.air || Math.Abs(map[n].height - h) <= u.info.moveht) aiZoc[n] |= ZOCBIT_NOPASS;
+                }
+            }
+            else aiZoc[hid] |= ZOCBIT_NOSTOP;
+        }
+
+        // The move search, keeping the most (doubled) points left per hex.
+        var stamp = ++aiStampNow; // aiStamp[h] == stamp: h was reached
+        aiExpanded.Clear();
+        var start = GetHexId(e.x, e.z);
+        if (k.move >= 0 && (aiZoc[start] & ZOCBIT_NOMOVE) == 0 && TCost(k, map[start].type) > 0)
+        {
+            var top = 2 * k.move;
+            if (aiBuckets.Length < top + 1)
+            {
+                aiBuckets = new List<int>[top + 1];
+                for (var i = 0; i <= top; i++) aiBuckets[i] = new List<int>();
+            }
+            aiBest[start] = top;
+            aiBestSet.Add(start);
+            aiBuckets[top].Add(start);
+            for (var b = top; b >= 0; b--)
+            {
+                var bucket = aiBuckets[b];
+                for (var bi = 0; bi < bucket.Count; bi++)
+                {
+                    var hid = bucket[bi];
+                    if (aiBest[hid] != b || aiStamp[hid] == stamp) continue;
+                    aiStamp[hid] = stamp;
+                    aiExpanded.Add(hid);
+                    if (hid != start && (aiZoc[hid] & ZOCBIT_NOPASS) != 0) continue;
+                    int x = hid % mapx, z = hid / mapx, h = map[hid].height, c = TCost(k, map[hid].type);
+                    var row = hexofs[x & 1];
+                    for (var d = 0; d < 6; d++)
+                    {
+                        int nx = x + row[d].x, nz = z + row[d].z;
+                        if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                        var nh = nx + nz * mapx;
+                        if (aiStamp[nh] == stamp || (aiZoc[nh] & ZOCBIT_NOMOVE) != 0) continue;
+                        if (Math.Abs(map[nh].height - h) > k.moveht) continue;
+                        var nc = TCost(k, map[nh].type);
+                        if (nc <= 0) continue;
+                        var r = b - (c + nc);
+                        if (r < 0 && hid == start) r = 0;
+                        if (r < 0 || r <= aiBest[nh]) continue;
+                        if (aiBest[nh] < 0) aiBestSet.Add(nh);
+                        aiBest[nh] = r;
+                        aiBuckets[r].Add(nh);
+                    }
+                }
+                bucket.Clear();
+            }
+            foreach (var h in aiBestSet) aiBest[h] = -1;
+            aiBestSet.Clear();
+        }
+
+        // Where it can stop: reached, not pass-only, not held by a friend, within its fuel.
+        var stop = ++aiStampNow;
+        foreach (var h in aiExpanded)
+        {
+            var t = map[h].type;
+            if ((t >= 0 && t < k.mpass.Length && k.mpass[t]) || (aiZoc[h] & ZOCBIT_NOSTOP) != 0 ||
+                CalcLen(e.x, e.z, h % mapx, h / mapx) > e.fuel) continue;
+            aiStamp[h] = stop;
+        }
+
+        // The area: where it can stop, and one hex around it.
+        var ignoreHeight = k.rangeMax > 1 || k.air || k.airAttackable;
+        int mx0 = Math.Max(0, e.x - reachR - 1), mx1 = Math.Min(mapx - 1, e.x + reachR + 1);
+        int mz0 = Math.Max(0, e.z - reachR - 2), mz1 = Math.Min(mapz - 1, e.z + reachR + 2);
+        for (var z = mz0; z <= mz1; z++)
+            for (var x = mx0; x <= mx1; x++)
+            {
+                var i = x + z * mapx;
+                if (aiStamp[i] == stop) { list.Add(i); continue; }
+                var row = hexofs[x & 1];
+                for (var d = 0; d < 6; d++)
+                {
+                    int nx = x + row[d].x, nz = z + row[d].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (aiStamp[nb] != stop) continue;
+                    if (ignoreHeight || Math.Abs(map[i].height - map[nb].height) <= k.moveht)
+                    {
+                        list.Add(i);
+                        break;
+                    }
+                }
+            }
+
+        touch = new bool[size];
+        foreach (var h in aiExpanded)
+        {
+            int hx = h % mapx, hz = h / mapx;
+            for (var z = Math.Max(0, hz - 3); z <= Math.Min(mapz - 1, hz + 3); z++)
+                for (var x = Math.Max(0, hx - 2); x <= Math.Min(mapx - 1, hx + 2); x++)
+                    if (CalcLen(hx, hz, x, z) <= 2) touch[x + z * mapx] = true;
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The danger area by the fast search (for tests).</summary>
+    internal int[] AICautionFast(List<Unit> units, int vid) => CautionSearch(units, units[vid], out _);
+
+    /// <summary>The danger area by FillCautionArea (for tests).</summary>
+    internal int[] AICautionPlain(List<Unit> units, int vid)
+    {
+        if (aiCaution.Length != mapx * mapz) aiCaution = new byte[mapx * mapz];
+        return CautionFull(units, vid);
+    }
+
     /// <summary>Forgets the danger areas that a unit appearing, leaving or moving since the last
-    /// call may have changed: those of units within reach + 2 of its old or new hex.</summary>
+    /// call may have changed: those whose search came within 2 hexes of its old or new hex.</summary>
     internal void AISyncUnits(List<Unit> units)
     {
         if (!AICacheEnabled) return;
@@ -108,12 +338,8 @@ public partial class MapData
             c.caution.Remove(i);
             foreach (var kv in c.caution)
             {
-                var v = units[kv.Key];
-                var reach = Math.Max(v.info.move, 1) + 2;
-                var vx = kv.Value.hex % mapx;
-                var vz = kv.Value.hex / mapx;
-                if ((was >= 0 && CalcLen(was % mapx, was / mapx, vx, vz) <= reach) ||
-                    (now >= 0 && CalcLen(now % mapx, now / mapx, vx, vz) <= reach) || was == -2)
+                var touch = kv.Value.touch;
+                if (was == -2 || (was >= 0 && was < touch.Length && touch[was]) || (now >= 0 && now < touch.Length && touch[now]))
                     c.stale.Add(kv.Key);
             }
             foreach (var k in c.stale) c.caution.Remove(k);

@@ -113,16 +113,16 @@ public sealed partial class MapGenerator
 
     /// <summary>
     /// Generates the first playable map from this seed on, trying seed + 1, seed + 2, ... (wrapping
-    /// past the largest seed to 1). Answers false, leaving the last attempt in place, only when none
-    /// of <paramref name="attempts"/> seeds gives one.
+    /// past the largest seed to 1); <paramref name="accept"/> can refuse further maps (the arcade
+    /// passes <see cref="ArcadeMapCheck.HeadquartersConnected"/>). Answers false, leaving the last
+    /// attempt in place, only when none of <paramref name="attempts"/> seeds gives one.
     /// </summary>
-    public bool GeneratePlayableMap(int seed, int attempts = 1000)
+    public bool GeneratePlayableMap(int seed, Func<MapGenerator, bool>? accept = null, int attempts = 1000)
     {
-        if (GenerateMap(seed)) return true;
-        for (var i = 1; i < attempts; i++)
+        for (var i = 0; i < attempts; i++)
         {
-            var next = Seed == int.MaxValue ? 1 : Seed + 1;
-            if (GenerateMap(next)) return true;
+            var next = i == 0 ? seed : Seed == int.MaxValue ? 1 : Seed + 1;
+            if (GenerateMap(next) && (accept == null || accept(this))) return true;
         }
         return false;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kiro;
 using Kiro.UI;
+using Kiro.Raylib;
 using Kiro.Raylib.UI;
 
 /// <summary>
@@ -11,7 +12,7 @@ using Kiro.Raylib.UI;
 public static class UiCheck
 {
     public const string Flag = "--ui-check";
-    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N]";
+    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N] [--bench N]";
 
     public static readonly (string lang, string text)[] Samples =
     [
@@ -26,22 +27,26 @@ public static class UiCheck
 
     public static int Run(string[] args)
     {
-        string? shot = null;
-        var frames = 0;
+        var o = new RunOptions { Title = "Hexfront UI check" };
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--screenshot" when i + 1 < args.Length: shot = args[++i]; break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: frames = n; i++; break;
+                case "--screenshot" when i + 1 < args.Length: o.ScreenshotPath = args[++i]; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: o.Frames = n; i++; break;
+                case "--bench" when i + 1 < args.Length && int.TryParse(args[i + 1], out var b) && b > 0: o.BenchFrames = b; i++; break;
                 case Flag: break;
                 default:
                     Console.Error.WriteLine("ui-check: unknown or incomplete argument '" + args[i] + "'\n" + Usage);
                     return 2;
             }
         }
-        if (shot != null && frames == 0) frames = 60;
-        return UIPreviewWindow.Run(new UIPreviewWindow.Options("Hexfront UI check", Screenshot: shot, Frames: frames), () => Build());
+        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
+        return RaylibApp.Run(o, () =>
+        {
+            RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
+            Build();
+        });
     }
 
     /// <summary>Builds the sample panel in the current scene and returns its canvas.</summary>
@@ -160,6 +165,6 @@ public static class UiCheck
 public sealed class UiCheckMode : ICliMode
 {
     public string Name => "ui-check";
-    public string Usage => "ui-check [--screenshot FILE --frames N]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
+    public string Usage => "ui-check [--screenshot FILE --frames N] [--bench N]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
     public int Run(string[] args) => UiCheck.Run(args);
 }

@@ -11,8 +11,11 @@ public interface IUIRenderer
 /// <summary>
 /// The root of a screen-space UI tree. Its rectangle is the window in canvas units: the canvas
 /// keeps a reference resolution and scales it to the window (blending width and height by
-/// <see cref="MatchWidthOrHeight"/>), never below <see cref="MinPhysicalScale"/> × dpi / 96 so the UI
-/// stays readable on a small window of a HiDPI screen. Each frame, before drawing, it lays its tree
+/// <see cref="MatchWidthOrHeight"/>), never below <see cref="MinPhysicalScale"/> so text stays
+/// readable in a small window. Screen units are the window's points (1/96 inch at the screen's dpi,
+/// as the backend reports them); texts are rasterised for the device pixels behind them
+/// (<see cref="UIRoot.PixelDensity"/>), so a HiDPI screen gets sharp glyphs at the same layout.
+/// Each frame, before drawing, it lays its tree
 /// out (anchors, layout groups, fitters), then builds the quads to draw in hierarchy order and the
 /// list of ray-cast targets. Canvases draw by <see cref="SortingOrder"/>, over the 3D picture.
 /// </summary>
@@ -31,7 +34,10 @@ public sealed class Canvas : Component
         set { _sortingOrder = value; if (_registered) { Engine.RemoveOverlay(_pass); Engine.AddOverlay(_pass); } }
     }
 
+    /// <summary>Screen units per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Device pixels per canvas unit: the size texts are rasterised at.</summary>
+    public float PixelScale => ScaleFactor * UIRoot.PixelDensity;
     public Vector2 CanvasSize { get; private set; }
     public readonly UIMesh Mesh = new();
     public RectTransform RectTransform { get; private set; } = null!;
@@ -79,21 +85,20 @@ public sealed class Canvas : Component
         Mesh.Clear();
     }
 
-    public float ComputeScaleFactor(int screenWidth, int screenHeight, float dpi)
+    public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (FixedScaleFactor > 0) return FixedScaleFactor;
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         var lw = MathF.Log2(screenWidth / ReferenceResolution.X);
         var lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
         var bySize = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
-        var byDpi = (dpi > 0 ? dpi : 96f) / 96f * MinPhysicalScale;
-        return MathF.Max(bySize, byDpi);
+        return MathF.Max(bySize, MinPhysicalScale);
     }
 
     /// <summary>Lays the tree out and builds this frame's quads and ray-cast list.</summary>
     public void Rebuild()
     {
-        ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi);
+        ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height);
         CanvasSize = new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
         var rt = RectTransform;
         rt.Canvas = this;
@@ -202,6 +207,15 @@ public static class UIRoot
 
     /// <summary>The drawing backend; null when headless.</summary>
     public static IUIRenderer? Renderer { get; set; }
+
+    /// <summary>Device pixels per screen unit (2 on a HiDPI screen drawn in points); the backend keeps it current.</summary>
+    public static float PixelDensity
+    {
+        get => _density > 0 ? _density : 1f;
+        set => _density = value;
+    }
+
+    [ThreadStatic] private static float _density;
 
     private static List<Canvas> Canvases
     {

@@ -44,7 +44,8 @@ public sealed class Text : Graphic
 
     public UIFont? ActiveFont => Font ?? UIFont.Default;
     public TextLayout Layout => _layout;
-    private float CanvasScale => RectTransform.Canvas?.ScaleFactor ?? 1f;
+    // Device pixels per canvas unit: layout and measuring happen at the size glyphs are rasterised.
+    private float CanvasScale => RectTransform.Canvas?.PixelScale ?? 1f;
 
     private void NotifyLayoutChanged() => LayoutChanged?.Invoke();
 
@@ -113,9 +114,16 @@ public sealed class Text : Graphic
         if (font == null) return;
         var quads = _layout.Quads;
         if (quads.Count == 0) return;
-        var es = RectTransform.CanvasScale.X;
+        // Glyph quads are in device pixels; screen units are device pixels / density.
+        var density = UIRoot.PixelDensity > 0 ? UIRoot.PixelDensity : 1f;
+        var elementScale = RectTransform.CanvasScale.X;
+        var es = elementScale / density;
         var left = r.X; var top = r.YMax;
-        if (MathF.Abs(es - 1f) < 1e-4f) { left = MathF.Round(left); top = MathF.Round(top); }
+        if (MathF.Abs(elementScale - 1f) < 1e-4f)
+        {
+            left = MathF.Round(left * density) / density;
+            top = MathF.Round(top * density) / density;
+        }
         var tint = Faded(Color, alpha);
         for (var i = 0; i < quads.Count; i++)
         {

@@ -96,7 +96,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer
         var atlas = font.Atlas;
         var atlasId = AtlasId(atlas);
         float atlasInv = 1f / atlas.Size;
-        var h = RL.GetRenderHeight();
+        // 2D drawing is in screen units (points on a HiDPI window); raylib scales them to the framebuffer.
+        var h = RL.GetScreenHeight();
+        var density = (float)RL.GetRenderWidth() / Math.Max(1, RL.GetScreenWidth());
+        if (density > 0 && MathF.Abs(density - UIRoot.PixelDensity) > 0.01f) UIRoot.PixelDensity = density;
         var clips = canvas.Mesh.Clips;
         var nextClip = 0;
 

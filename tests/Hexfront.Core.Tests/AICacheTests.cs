@@ -1,0 +1,60 @@
+using Kiro;
+using Kiro.Utility;
+
+/// <summary>The computer's faster map work gives exactly the values of the plain operations.</summary>
+public class AICacheTests
+{
+    [Theory]
+    [InlineData(5)]
+    [InlineData(23)]
+    public void TurnMapsMatchThePlainSearch(int seed)
+    {
+        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
+        Assert.True(GameData.SetMasterData(master), GameData.MasterError);
+        var gen = new MapGenerator();
+        Assert.True(gen.GeneratePlayableMap(seed));
+        var gd = new GameData();
+        Assert.True(gd.Load(gen.GetTotalMapDictionary(), false, 0), gd.LastError);
+        var map = gd.m_map;
+        foreach (var kind in UnitInfo.unitDB.Values.Where(k => k.move > 0))
+            for (var h = kind.move; h < map.mapx * map.mapz; h += 13)
+                Assert.Equal(map.GetMoveTurnMap(kind, h % map.mapx, h / map.mapx), map.AITurnMap(kind, h));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(14)]
+    public void DangerAreasMatchFillCautionAreaMidBattle(int seed) =>
+        CompareDangerAreas(AIWorld.Start(AISoakMaps.Make(seed)), 6);
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(47)]
+    public void DangerAreasMatchOnGeneratedMapsWithTheGameCatalogue(int seed)
+    {
+        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
+        Assert.True(GameData.SetMasterData(master), GameData.MasterError);
+        var gen = new MapGenerator();
+        Assert.True(gen.GeneratePlayableMap(seed));
+        var gd = new GameData();
+        Assert.True(gd.Load(gen.GetTotalMapDictionary(), false, 0), gd.LastError);
+        for (var s = 1; s < gd.m_armys.Length; s++) gd.m_armys[s].mode = 2;
+        gd.crntSide = gd.m_armys.Length - 1;
+        gd.ChangeTurn();
+        CompareDangerAreas(gd, 14);
+    }
+
+    private static void CompareDangerAreas(GameData gd, int turns)
+    {
+        // Play some turns so that units stand mixed; then compare every unit's area.
+        for (var i = 0; i < 5000 && gd.crntTurn < turns && gd.m_armys.Count(a => a.active) > 1; i++)
+        {
+            gd.m_armys[gd.crntSide].ThinkAI();
+            gd.m_command.Clear();
+        }
+        var units = gd.m_units;
+        foreach (var u in units.Where(u => u.enable && !u.info.building && u.parentId < 0))
+            Assert.Equal(gd.m_map.AICautionPlain(units, u.id), gd.m_map.AICautionFast(units, u.id));
+    }
+}
