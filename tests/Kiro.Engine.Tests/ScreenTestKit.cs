@@ -4,6 +4,8 @@ using Kiro;
 public class TestScreen : ViewController
 {
     public static readonly List<string> Events = new();
+    /// <summary>Changes of the whole tree's focus, kept apart from the stack events.</summary>
+    public static readonly List<string> TreeEvents = new();
 
     public int transitionFrames;
     public BackResult? backAnswer;
@@ -22,6 +24,9 @@ public class TestScreen : ViewController
     public override void OnFocusChanged(bool setfocus) => Events.Add($"{GameObject.Name}:focus:{setfocus}");
 
     public override void NotificationStackRemove() => Events.Add($"{GameObject.Name}:removed");
+
+    public override void OnNestedFocusChanged(bool setfocus, ViewController? nextOrPrevVC) =>
+        TreeEvents.Add($"{GameObject.Name}:{setfocus}:{nextOrPrevVC?.GameObject.Name ?? "-"}");
 
     public override BackResult OnBack()
     {
@@ -57,6 +62,7 @@ public sealed class ScreenTree : IDisposable
     {
         Headless.Start();
         TestScreen.Events.Clear();
+        TestScreen.TreeEvents.Clear();
         ViewControllerManager.ForceTransitionInputUnlock();
         RootViewControllerManager.instance = null;
         RootViewControllerManager? root = null;
