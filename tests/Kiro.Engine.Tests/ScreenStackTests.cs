@@ -334,4 +334,19 @@ public class ScreenStackTests : IDisposable
         Assert.Contains("SwapChildViewController : failed swapTatget == null || viewStack.Contains(swapTatget)", tree.Log.Errors);
         Assert.Equal(new[] { "M" }, ScreenTree.Names(C));
     }
+
+    [Fact]
+    public void An_entering_screen_that_is_still_preparing_waits_while_the_leaving_one_goes_on()
+    {
+        ScreenTree.Register("A", ViewStyle.Full);
+        ScreenTree.Register("Slow", ViewStyle.Full, setup: s => s.preparingFrames = 2);
+        C.PushChildViewController("A");
+        Headless.Frame();
+        TestScreen.Events.Clear();
+        C.SwapTopChildViewController("Slow");
+        Headless.Frames(3);
+        Assert.Equal(new[] { "A:focus:False", "A:SwapOut", "Slow:preparing", "Slow:preparing", "Slow:SwapIn" },
+            TestScreen.Events.Where(e => !e.EndsWith("removed") && !e.StartsWith("Slow:focus")));
+        Assert.True(C.IsReadyTransition());
+    }
 }

@@ -8,10 +8,20 @@ public class TestScreen : ViewController
     public static readonly List<string> TreeEvents = new();
 
     public int transitionFrames;
+    /// <summary>Frames the screen reports itself as still preparing.</summary>
+    public int preparingFrames;
     public BackResult? backAnswer;
     public Func<object?, bool>? acceptResult;
     public readonly List<object?> results = new();
     private int remaining;
+
+    public override float Progress() => preparingFrames > 0 ? 0.5f : 1f;
+
+    public override void ProgressUpdate()
+    {
+        preparingFrames--;
+        Events.Add($"{GameObject.Name}:preparing");
+    }
 
     public override void TransitionStart(TransitionType type)
     {
