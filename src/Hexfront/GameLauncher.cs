@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Reflection;
 using Kiro;
 using Kiro.Raylib;
+using Kiro.Raylib.UI;
 
 /// <summary>
-/// Starts the windowed game. A check scene flag (--engine-check, ...) opens that scene; otherwise
-/// the game's first scene (the <see cref="IAppEntry"/> with the highest priority), or the engine
-/// check scene while the game has none. Automation: --screenshot FILE --frames N, --input FILE, --bench N.
+/// Starts the windowed game. A check scene flag (--engine-check, --ui-check) opens that scene;
+/// otherwise the game's first scene: the <see cref="IAppEntry"/> with the highest priority, or the
+/// menus' start screen while the game declares none. Automation: --screenshot FILE --frames N,
+/// --input FILE, --bench N.
 /// </summary>
 public static class GameLauncher
 {
@@ -81,11 +83,12 @@ public static class GameLauncher
         else
         {
             var entry = FindEntry();
-            setup = entry != null ? entry.Build : () => new EngineCheck().Build(rest);
+            setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
         }
         return RaylibApp.Run(o, () =>
         {
             GameServices.Install();
+            RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
             setup();
         });
     }

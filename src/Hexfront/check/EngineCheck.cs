@@ -88,10 +88,18 @@ public sealed class EngineCheck : ICheckScene
             {
                 p.Looping = true; p.Burst = 0; p.EmissionRate = 14; p.Lifetime = new Vector2(1.2f, 2f);
                 p.Speed = new Vector2(0.05f, 0.2f); p.UpwardSpeed = 0.6f; p.Gravity = new Vector3(0.08f, 0.05f, 0);
-                p.StartSize = new Vector2(0.18f, 0.3f); p.EndSizeFactor = 3f; p.Additive = false;
-                p.StartColor = new Color(0.3f, 0.3f, 0.32f, 0.55f); p.EndColor = new Color(0.6f, 0.6f, 0.62f, 0f);
+                p.StartSize = new Vector2(0.25f, 0.4f); p.EndSizeFactor = 3f; p.Additive = false;
+                p.StartColor = new Color(0.22f, 0.22f, 0.24f, 0.8f); p.EndColor = new Color(0.6f, 0.6f, 0.62f, 0f);
             });
         }
+
+        // a blinking hex cursor sprite lying on one hex, as the battle marks hexes
+        var cursorHex = 14 + 15 * Size;
+        var cursor = new GameObject("Cursor", map.Transform);
+        cursor.Transform.LocalPosition = HexOrigin(cursorHex % Size, cursorHex / Size, heights[cursorHex]) + new Vector3(0, 1.01f, 0);
+        cursor.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        cursor.AddComponent<SpriteRenderer>(r => r.Sprite = HexOutlineSprite());
+        cursor.AddComponent<TweenAlpha>(t => { t.from = 1; t.to = 0.25f; t.duration = 0.6f; t.style = Tween.Style.PingPongLoop; });
 
         var centre = map.Transform.TransformPoint(new Vector3((Size - 1) * ColumnPitch / 2, 0.4f, -(Size - 1) / 2f - 0.25f));
         var camGo = new GameObject("Main Camera");
@@ -106,6 +114,23 @@ public sealed class EngineCheck : ICheckScene
         var readout = new GameObject("Readout").AddComponent<FrameReadout>();
         Engine.AddOverlay(readout);
         if (probe) camGo.AddComponent<Probe>(p => { p.Map = map; p.Kinds = kinds; p.Heights = heights; p.Palette = Terrain; });
+    }
+
+    // A flat-topped hexagon ring, drawn in code; 100 pixels per world unit like the map's hexes.
+    private static Sprite HexOutlineSprite()
+    {
+        const int w = 104, h = 116;
+        float rx = ColumnPitch / 1.5f * 100, rz = 0.5f / MathF.Sin(MathF.PI / 3) * 100;
+        var tex = Texture2D.Create("hexcursor", w, h, (x, y) =>
+        {
+            // distance to the hexagon's edge in its own stretched frame
+            var px = MathF.Abs(x + 0.5f - w / 2f) / rx;
+            var py = MathF.Abs(y + 0.5f - h / 2f) / rz;
+            var d = MathF.Max(py / MathF.Sin(MathF.PI / 3), px + py / MathF.Sqrt(3));
+            var a = Math.Clamp((d - 0.66f) / 0.05f, 0, 1) * Math.Clamp((0.97f - d) / 0.04f, 0, 1);
+            return new Color32(255, 214, 64, (byte)(a * 255));
+        });
+        return new Sprite("hexcursor", tex, pixelsPerUnit: 100);
     }
 
     internal static Vector3 HexOrigin(int x, int z, int h) => new(x * ColumnPitch, HeightStep * h, -z - (x % 2) * 0.5f);
