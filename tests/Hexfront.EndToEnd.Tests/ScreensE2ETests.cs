@@ -32,8 +32,7 @@ public class ScreensE2ETests
         LocalFile.SetBasePath(data);
         Headless.Start(1280, 720);
         // The window's font, so that texts take the same room as on screen.
-        Kiro.UI.UIFont.Default = new Kiro.UI.UIFont(new Kiro.Raylib.UI.RaylibGlyphRasterizer(
-            File.ReadAllBytes(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"))));
+        Kiro.Raylib.UI.RaylibUIRenderer.LoadFont();
         RootViewControllerManager.instance = null;
         var root = GameStartup.StartMenus();
         Headless.RunFor(0.5f);
