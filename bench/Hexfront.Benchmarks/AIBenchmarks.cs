@@ -9,7 +9,7 @@ using Kiro.Utility;
 /// presentation; TimedSteps runs the same turn and prints the distribution of single ThinkAI steps.
 /// Run: dotnet run -c Release --project bench/Hexfront.Benchmarks -- --filter '*AIBenchmarks*'
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MaxColumn]
 [InvocationCount(1)]
 public class AIBenchmarks
 {
@@ -19,7 +19,7 @@ public class AIBenchmarks
 
     private JsonDict snapshot = null!;
     private GameData gd = null!;
-    private readonly List<double> stepMs = new();
+    private readonly List<List<double>> stepRuns = new();
 
     [GlobalSetup]
     public void Setup()
@@ -55,11 +55,13 @@ public class AIBenchmarks
     {
         var steps = 0;
         var army = gd.m_armys[1];
+        var run = new List<double>();
+        stepRuns.Add(run);
         while (gd.crntSide == 1)
         {
             var t0 = Stopwatch.GetTimestamp();
             army.ThinkAI();
-            stepMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            run.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             steps++;
         }
         return steps;
@@ -68,11 +70,14 @@ public class AIBenchmarks
     [GlobalCleanup]
     public void Report()
     {
-        if (stepMs.Count == 0) return;
-        stepMs.Sort();
-        double At(double q) => stepMs[Math.Min(stepMs.Count - 1, (int)(q * stepMs.Count))];
-        Console.WriteLine($"// AI steps (turn {Turn}): n={stepMs.Count} median={At(0.5):0.000} ms p90={At(0.9):0.000} ms p99={At(0.99):0.000} ms max={stepMs[^1]:0.000} ms");
-        stepMs.Clear();
+        // The later half of the runs: the first ones are the pilot and warm-up with cold code.
+        var steps = stepRuns.Skip(stepRuns.Count / 2).SelectMany(r => r).OrderBy(v => v).ToList();
+        var maxes = stepRuns.Skip(stepRuns.Count / 2).Select(r => r.Max()).OrderBy(v => v).ToList();
+        stepRuns.Clear();
+        if (steps.Count == 0) return;
+        double At(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(q * l.Count))];
+        Console.WriteLine($"// AI steps (turn {Turn}): n={steps.Count} median={At(steps, 0.5):0.000} ms p90={At(steps, 0.9):0.000} ms " +
+                          $"p99={At(steps, 0.99):0.000} ms max={steps[^1]:0.000} ms; slowest step per turn: median={At(maxes, 0.5):0.000} ms");
     }
 
     private static GameData Fresh(JsonDict map, bool start)

@@ -110,6 +110,18 @@ public class AIBehaviourTests
     }
 
     [Fact]
+    public void ASupplierLowOnFuelSeeksAnotherSupplierNotItself()
+    {
+        var low = AIWorld.Unit("SUP", 1, 2, 2);
+        low["f"] = 5L;
+        var gd = AIWorld.Start(AIWorld.Map(Plain(12, 5), new[] { 0, 0 },
+            new[] { low, AIWorld.Unit("SUP", 1, 9, 2), AIWorld.Unit("INF", 2, 11, 4) }));
+        AIWorld.PlanAndAct(gd);
+        Assert.Equal(1, gd.m_armys[1].plans[0].targetId);
+        Assert.Equal(2, MapData.CalcLen(gd.m_units[0], gd.m_units[1]));
+    }
+
+    [Fact]
     public void LevelUpsFitTheGold()
     {
         // 800 gold plus 200 income at the turn start: one 600 level-up, not two.

@@ -69,7 +69,7 @@ public partial class MapData
         for (var h = 0; h < size; h++)
             if (reach[h] >= 0) { cells.Add(h); score[h] = 0; }
         if (cells.Count == 0) return score;
-        if (t.enable && ui.move > 0)
+        if (t.enable && ui.move > 0 && !AIWithinTurns(ui, GetHexId(t.x, t.z), GetHexId(u.x, u.z), 1.5f))
         {
             var turns = AITurnMap(ui, GetHexId(t.x, t.z));
             if (turns[GetHexId(u.x, u.z)] > 1.5f)

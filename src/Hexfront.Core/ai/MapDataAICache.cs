@@ -15,8 +15,10 @@ public partial class MapData
         public int hex;
         public int fuel;
         public int[] marks = Array.Empty<int>();
-        /// <summary>Hexes within 2 of where the search went: a unit arriving or leaving there may change the area.</summary>
-        public bool[] touch = Array.Empty<bool>();
+        /// <summary>Where the search went, and its bounds: a unit arriving or leaving within 2 hexes
+        /// of one of them may change the area.</summary>
+        public int[] went = Array.Empty<int>();
+        public int x0, x1, z0, z1;
     }
 
     private sealed class AICache
@@ -59,6 +61,75 @@ public partial class MapData
         c.turns[(k.id, hid)] = t;
         return t;
     }
+
+    /// <summary>True when kind k needs at most `limit` turns (the turn map value) from hex `from` to
+    /// hex `to`, found by a search that stops once it is decided; false when that cannot be told
+    /// early (farther, unreachable, or a cached map answers it anyway).</summary>
+    internal bool AIWithinTurns(UnitInfo k, int from, int to, float limit)
+    {
+        if (!AICacheEnabled || k.move <= 0) return false;
+        var c = aiCache;
+        if (c != null && c.terrain == map && c.turns.ContainsKey((k.id, from))) return false;
+        if (TCost(k, map[from].type) < 1) return false;
+        var n = mapx * mapz;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        if (aiDist.Length != n)
+        {
+            aiDist = new int[n];
+            Array.Fill(aiDist, -1);
+        }
+        if (aiTurnBuckets.Length < top + 1)
+        {
+            aiTurnBuckets = new List<int>[top + 1];
+            for (var i = 0; i <= top; i++) aiTurnBuckets[i] = new List<int>();
+        }
+        var found = false;
+        aiDistSet.Clear();
+        aiDist[from] = 0;
+        aiDistSet.Add(from);
+        aiTurnBuckets[0].Add(from);
+        var pending = 1;
+        for (var d = 0; pending > 0; d++)
+        {
+            var b = aiTurnBuckets[d % (top + 1)];
+            if (b.Count > 0 && (0.5f + d) / k.move > limit) break;
+            for (var i = 0; i < b.Count && !found; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (aiDist[h] != d) continue;
+                if (h == to) { found = true; break; }
+                var cost = TCost(k, map[h].type);
+                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+                var row = hexofs[hx & 1];
+                for (var dir = 0; dir < 6; dir++)
+                {
+                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+                    var nd = d + cost;
+                    if (aiDist[nb] < 0 || nd < aiDist[nb])
+                    {
+                        if (aiDist[nb] < 0) aiDistSet.Add(nb);
+                        aiDist[nb] = nd;
+                        aiTurnBuckets[nd % (top + 1)].Add(nb);
+                        pending++;
+                    }
+                }
+            }
+            b.Clear();
+            if (found) break;
+        }
+        foreach (var bucket in aiTurnBuckets) bucket.Clear();
+        foreach (var h in aiDistSet) aiDist[h] = -1;
+        return found;
+    }
+
+    private int[] aiDist = Array.Empty<int>();
+    private readonly List<int> aiDistSet = new();
+    private List<int>[] aiTurnBuckets = Array.Empty<List<int>>();
 
     private static int TCost(UnitInfo k, int terrain) =>
         k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
@@ -125,15 +196,22 @@ public partial class MapData
             var c = CacheFor(units);
             if (c.caution.TryGetValue(vid, out e) && e.hex == vh && e.fuel == v.fuel) return e.marks;
         }
-        var touch = Array.Empty<bool>();
-        var marks = AICacheEnabled ? CautionSearch(units, v, out touch) : CautionFull(units, vid);
+        var marks = AICacheEnabled ? CautionSearch(units, v) : CautionFull(units, vid);
         if (AICacheEnabled)
         {
             e ??= new CautionEntry();
             e.hex = vh;
             e.fuel = v.fuel;
             e.marks = marks;
-            e.touch = touch;
+            e.went = aiExpanded.ToArray();
+            e.x0 = e.z0 = int.MaxValue;
+            e.x1 = e.z1 = int.MinValue;
+            foreach (var h in e.went)
+            {
+                int x = h % mapx, z = h / mapx;
+                e.x0 = Math.Min(e.x0, x); e.x1 = Math.Max(e.x1, x);
+                e.z0 = Math.Min(e.z0, z); e.z1 = Math.Max(e.z1, z);
+            }
             aiCache!.caution[vid] = e;
         }
         return marks;
@@ -160,12 +238,12 @@ public partial class MapData
 
     /// <summary>The same area as FillCautionArea, by the same move search run only where it can go
     /// (never farther than max(move, 1) hexes), also telling which hexes the result depends on.</summary>
-    private int[] CautionSearch(List<Unit> units, Unit e, out bool[] touch)
+    private int[] CautionSearch(List<Unit> units, Unit e)
     {
         var k = e.info;
         var size = mapx * mapz;
-        touch = Array.Empty<bool>();
         var list = new List<int>();
+        aiExpanded.Clear();
         if (k.needaim)
         {
             var rr = k.rangeMax;
@@ -218,7 +296,6 @@ public partial class MapData
 
         // The move search, keeping the most (doubled) points left per hex.
         var stamp = ++aiStampNow; // aiStamp[h] == stamp: h was reached
-        aiExpanded.Clear();
         var start = GetHexId(e.x, e.z);
         if (k.move >= 0 && (aiZoc[start] & ZOCBIT_NOMOVE) == 0 && TCost(k, map[start].type) > 0)
         {
@@ -300,25 +377,27 @@ public partial class MapData
                 }
             }
 
-        touch = new bool[size];
-        foreach (var h in aiExpanded)
-        {
-            int hx = h % mapx, hz = h / mapx;
-            for (var z = Math.Max(0, hz - 3); z <= Math.Min(mapz - 1, hz + 3); z++)
-                for (var x = Math.Max(0, hx - 2); x <= Math.Min(mapx - 1, hx + 2); x++)
-                    if (CalcLen(hx, hz, x, z) <= 2) touch[x + z * mapx] = true;
-        }
         return list.ToArray();
     }
 
     /// <summary>The danger area by the fast search (for tests).</summary>
-    internal int[] AICautionFast(List<Unit> units, int vid) => CautionSearch(units, units[vid], out _);
+    internal int[] AICautionFast(List<Unit> units, int vid) => CautionSearch(units, units[vid]);
 
     /// <summary>The danger area by FillCautionArea (for tests).</summary>
     internal int[] AICautionPlain(List<Unit> units, int vid)
     {
         if (aiCaution.Length != mapx * mapz) aiCaution = new byte[mapx * mapz];
         return CautionFull(units, vid);
+    }
+
+    private bool Near(CautionEntry e, int hex)
+    {
+        if (hex < 0 || e.went.Length == 0) return false;
+        int x = hex % mapx, z = hex / mapx;
+        if (x < e.x0 - 2 || x > e.x1 + 2 || z < e.z0 - 3 || z > e.z1 + 3) return false;
+        foreach (var h in e.went)
+            if (CalcLen(x, z, h % mapx, h / mapx) <= 2) return true;
+        return false;
     }
 
     /// <summary>Forgets the danger areas that a unit appearing, leaving or moving since the last
@@ -337,11 +416,7 @@ public partial class MapData
             if (c.caution.Count == 0) continue;
             c.caution.Remove(i);
             foreach (var kv in c.caution)
-            {
-                var touch = kv.Value.touch;
-                if (was == -2 || (was >= 0 && was < touch.Length && touch[was]) || (now >= 0 && now < touch.Length && touch[now]))
-                    c.stale.Add(kv.Key);
-            }
+                if (was == -2 || Near(kv.Value, was) || Near(kv.Value, now)) c.stale.Add(kv.Key);
             foreach (var k in c.stale) c.caution.Remove(k);
             c.stale.Clear();
         }

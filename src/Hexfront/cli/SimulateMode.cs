@@ -46,6 +46,7 @@ public sealed class SimulateMode : ICliMode
                     break;
                 case "--json": json = true; break;
                 case "--check": opt.check = true; break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: return Refuse($"unknown argument '{a}'");
             }
         }
