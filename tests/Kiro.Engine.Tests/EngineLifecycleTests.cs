@@ -73,6 +73,29 @@ public class EngineLifecycleTests
         Assert.Equal(new[] { "set:Awake" }, Probe.Calls);
     }
 
+    private sealed class Faulty : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void AFaultyComponentIsLoggedAndTheFrameGoesOnOutsideTests()
+    {
+        var errors = new List<string>();
+        Log.SetSink((level, msg) => { if (msg.Contains("boom")) lock (errors) errors.Add(msg); });
+        try
+        {
+            new GameObject("bad").AddComponent<Faulty>();
+            new GameObject("good").AddComponent<Probe>(p => p.Tag = "g");
+            Assert.Throws<InvalidOperationException>(() => Headless.Frame());
+            Engine.RethrowComponentErrors = false;
+            Headless.Frame();
+            Assert.Contains("g:Update", Probe.Calls);
+            Assert.Equal(new[] { "Faulty.Update on bad: InvalidOperationException: boom" }, errors);
+        }
+        finally { Log.SetSink(null); }
+    }
+
     private sealed class Spawner : Component
     {
         protected override void Update()

@@ -39,6 +39,17 @@ public static class Engine
     /// </summary>
     public static int Generation => EngineState.Current.Generation;
 
+    /// <summary>
+    /// What happens when a component's Start, Update or LateUpdate throws during a frame: by default
+    /// the error is logged and the frame goes on with the next component; tests (see
+    /// <see cref="Headless"/>) let it through so that the fault shows.
+    /// </summary>
+    public static bool RethrowComponentErrors
+    {
+        get => EngineState.Current.RethrowErrors;
+        set => EngineState.Current.RethrowErrors = value;
+    }
+
     /// <summary>True while a frame's logic is running.</summary>
     public static bool InFrame { get; private set; }
 
@@ -106,13 +117,20 @@ public static class Engine
         {
             var c = q[i];
             c.StartQueued = false;
-            if (c.Live && !c.Started) { c.Started = true; c.CallStart(); }
+            if (!c.Live || c.Started) continue;
+            c.Started = true;
+            try { c.CallStart(); }
+            catch (Exception e) when (!s.RethrowErrors) { Report(c, "Start", e); }
         }
         q.Clear();
     }
 
+    private static void Report(Component c, string phase, Exception e) =>
+        Log.Error(c.GetType().Name + "." + phase + " on " + c.Name + ": " + e.GetType().Name + ": " + e.Message);
+
     private static void Walk(ComponentList list, bool late)
     {
+        var rethrow = EngineState.Current.RethrowErrors;
         list.BeginWalk();
         try
         {
@@ -120,7 +138,11 @@ public static class Engine
             {
                 var c = list[i];
                 if (c == null || !c.Live || !c.Started) continue;
-                if (late) c.CallLateUpdate(); else c.CallUpdate();
+                try
+                {
+                    if (late) c.CallLateUpdate(); else c.CallUpdate();
+                }
+                catch (Exception e) when (!rethrow) { Report(c, late ? "LateUpdate" : "Update", e); }
             }
         }
         finally { list.EndWalk(); }

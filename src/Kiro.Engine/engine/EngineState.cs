@@ -42,6 +42,7 @@ internal sealed class EngineState
     internal readonly List<IOverlayPass> Overlays = new();
     internal IAudioOutput AudioOutput = NullAudioOutput.Instance;
     internal float MasterVolume = 1f;
+    internal bool RethrowErrors;
 }
 
 /// <summary>

@@ -26,6 +26,7 @@ public static class Headless
     public static void Start(int width = 1280, int height = 720, float step = 1f / 60f)
     {
         Engine.Reset();
+        Engine.RethrowComponentErrors = true;
         _step = step;
         Screen.SetSize(width, height, 96);
         _audio = new RecordingAudioOutput();
