@@ -1,11 +1,125 @@
-/// <summary>Starts the windowed game; options are parsed here.</summary>
+using System.Globalization;
+using System.Reflection;
+using Kiro;
+using Kiro.Raylib;
+using Kiro.Raylib.UI;
+
+/// <summary>
+/// Starts the windowed game. A check scene flag (--engine-check, --ui-check) opens that scene;
+/// otherwise the game's first scene: the <see cref="IAppEntry"/> with the highest priority, or the
+/// menus' start screen while the game declares none. Automation: --screenshot FILE --frames N,
+/// --input FILE, --bench N.
+/// </summary>
 public static class GameLauncher
 {
-    public const string Usage = "--data-dir DIR   keep saves and settings in DIR";
+    public static string Usage
+    {
+        get
+        {
+            var lines = new List<string>
+            {
+                "--screenshot FILE  save a PNG of the last frame and exit (with --frames N, default 60)",
+                "--frames N         render N frames, then exit",
+                "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
+                "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
+            };
+            foreach (var c in FindChecks()) lines.Add(c.Usage);
+            return string.Join('\n', lines);
+        }
+    }
 
     public static int Run(string[] args)
     {
-        Console.WriteLine("Hexfront: the game window is not built yet.");
-        return 0;
+        var o = new RunOptions();
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrEmpty(o.ScreenshotPath)) return Fail("--screenshot needs a file name");
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
+                        return Fail("--frames needs a positive number");
+                    break;
+                case "--bench":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.BenchFrames) || o.BenchFrames < 1)
+                        return Fail("--bench needs a positive number");
+                    break;
+                case "--input":
+                    var file = Next();
+                    if (file == null) return Fail("--input needs a file");
+                    string text;
+                    try { text = File.ReadAllText(file); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                    {
+                        return Fail("cannot read input script " + file + ": " + e.Message);
+                    }
+                    o.Input = InputScript.Parse(text, out var error);
+                    if (o.Input == null) return Fail("input script " + file + ", " + error);
+                    break;
+                default:
+                    rest.Add(a);
+                    break;
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
+
+        var checks = FindChecks();
+        var check = checks.FirstOrDefault(c => rest.Contains(c.Flag));
+        foreach (var a in rest)
+            if (a.StartsWith("--", StringComparison.Ordinal) && checks.All(c => c.Flag != a) && a != "--probe")
+                return Fail("unknown option " + a + "; see ./hexfront --help");
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return Fail("no display: set DISPLAY (or run under xvfb-run)");
+
+        Action setup;
+        if (check != null) setup = () => check.Build(rest);
+        else
+        {
+            var entry = FindEntry();
+            setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
+        }
+        return RaylibApp.Run(o, () =>
+        {
+            GameServices.Install();
+            RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
+            setup();
+        });
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("hexfront: " + message);
+        return 1;
+    }
+
+    private static List<ICheckScene> FindChecks() =>
+        typeof(GameLauncher).Assembly.GetTypes()
+            .Where(t => typeof(ICheckScene).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (ICheckScene)Activator.CreateInstance(t)!)
+            .OrderBy(c => c.Flag, StringComparer.Ordinal)
+            .ToList();
+
+    private static IAppEntry? FindEntry()
+    {
+        var assemblies = new[] { typeof(GameLauncher).Assembly, typeof(AudioScript).Assembly };
+        return assemblies.SelectMany(SafeTypes)
+            .Where(t => typeof(IAppEntry).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
+            .Select(t => (IAppEntry)Activator.CreateInstance(t)!)
+            .OrderByDescending(e => e.Priority)
+            .ThenBy(e => e.GetType().FullName, StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 }

@@ -47,7 +47,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void UnknownAttackTypeIsLoggedAndSkipped()
+    public void UnknownNamesAreLoggedWithTheirFixedTexts()
     {
         var lines = new List<string>();
         Log.SetSink((_, l) => lines.Add(l));
@@ -56,6 +56,8 @@ public class CatalogueTests
             Assert.True(GameData.SetMasterData(Master(""" "A": { "type": "Gland", "attack": { "Sea": 9, "Gland": 4 } } """)));
             Assert.Equal(new[] { 0, 4, 0 }, UnitInfo.GetInfo("A").attack);
             Assert.Contains("Error:Sea", lines);
+            Assert.False(GameData.SetMasterData(Master(""" "T": { "type": "Tank" } """)));
+            Assert.Contains("unknown type:Tank", lines);
         }
         finally
         {

@@ -158,6 +158,16 @@ public class MovementTests
         Assert.Equal((0, 0), (gd.units[0].x, gd.units[0].z)); // a preview does not move
     }
 
+    [Fact]
+    public void RealMovePlacesCarrierAndCargoOnTheTargetFacingUp()
+    {
+        var gd = Battle(Map(Flat(6, 4), Armies(2), U("APC", 1, 0, 0), U("INF", 1, 0, 0, ("p", 0)), U("HQ", 2, 5, 3)));
+        var pos = gd.SetMoveUnitCommand(0, gd.map.GetHexId(3, 2), false, true);
+        Assert.NotEqual(0, pos.r); // the animation ends facing along the last step
+        Assert.Equal((3, 2, 0, 60 - 4), (gd.units[0].x, gd.units[0].z, gd.units[0].r, gd.units[0].fuel)); // 4 hexes straight
+        Assert.Equal((3, 2, 0, 99), (gd.units[1].x, gd.units[1].z, gd.units[1].r, gd.units[1].fuel));
+    }
+
     // The search keeps the best points per hex; this is the walk it stands for, trying every path.
     private static void LiteralWalk(MapData m, UnitInfo k, int[] zoc, int[] mm, int x, int z, int h, float r, int p, int n)
     {
@@ -174,6 +184,20 @@ public class MovementTests
         for (var d = 0; d < 6; d++)
             if (m.Neighbour(x, z, d, out var nx, out var nz))
                 LiteralWalk(m, k, zoc, mm, nx, nz, m.map[hid].height, r, c, n + 1);
+    }
+
+    private static void LiteralTurns(MapData m, UnitInfo k, float[] v, int x, int z, float cost)
+    {
+        var hid = m.GetHexId(x, z);
+        v[hid] = cost;
+        var c = k.mcost[m.map[hid].type];
+        for (var d = 0; d < 6; d++)
+        {
+            if (!m.Neighbour(x, z, d, out var nx, out var nz)) continue;
+            var nb = m.GetHexId(nx, nz);
+            if (k.mcost[m.map[nb].type] <= 0 || Math.Abs(m.map[nb].height - m.map[hid].height) > k.moveht) continue;
+            if (v[nb] == 0 || cost + c < v[nb]) LiteralTurns(m, k, v, nx, nz, cost + c);
+        }
     }
 
     [Fact]
@@ -208,6 +232,12 @@ public class MovementTests
             }
             var actual = m.CalcMoveMap(gd.units, 0, true, true);
             Assert.True(expected.Select(v => v >= 0).SequenceEqual(actual.Select(v => v >= 0)), $"trial {trial}: {string.Join("/", rows)}");
+
+            // The turn estimate is searched in cost order; the walk it stands for revisits any hex it can improve.
+            var turns = new float[w * hgt];
+            LiteralTurns(m, mover.info, turns, mover.x, mover.z, 0.5f);
+            for (var i = 0; i < turns.Length; i++) turns[i] /= mover.info.move;
+            Assert.Equal(turns, m.GetMoveTurnMap(mover.info, mover.x, mover.z));
         }
     }
 }

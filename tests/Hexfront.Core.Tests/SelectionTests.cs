@@ -58,6 +58,23 @@ public class SelectionTests
         Assert.Equal(100 - 50, gd.units[1].hp);
     }
 
+    // Infantry attacks a tank from where it stands; at 10 hp the tank's answer destroys it.
+    [Theory]
+    [InlineData(100, "UnitPos Attack AttackHit Level UnitPos Attack AttackHit UnitDone AttackEnd Ready")]
+    [InlineData(10, "UnitPos Attack AttackHit UnitPos Attack AttackHit Destroy AttackEnd UnitDone Ready")]
+    public void ConfirmedAttackMarksTheAttackerDoneEvenWhenTheAnswerDestroysIt(int hp, string battle)
+    {
+        var gd = Battle(Map(Flat(4, 1), Armies(2), U("INF", 1, 0, 0, ("h", hp)), U("TNK", 2, 1, 0), U("HQ", 1, 3, 0), U("HQ", 2, 2, 0)), start: true);
+        Tap(gd, 0, 0);
+        Tap(gd, 0, 0);
+        Tap(gd, 1, 0);
+        Assert.Equal(Phase.AttackConfirm, gd.phase);
+        Drain(gd);
+        Tap(gd, 1, 0);
+        Assert.Equal("Confirm HexSelect Confirm " + battle, Kinds(Drain(gd)));
+        Assert.True(gd.units[0].end);
+    }
+
     [Fact]
     public void EmptyAmmunitionIsNotified()
     {

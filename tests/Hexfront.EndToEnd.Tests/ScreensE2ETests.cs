@@ -31,6 +31,8 @@ public class ScreensE2ETests
         var data = E2E.TempDir("layout");
         LocalFile.SetBasePath(data);
         Headless.Start(1280, 720);
+        // The window's font, so that texts take the same room as on screen.
+        Kiro.Raylib.UI.RaylibUIRenderer.LoadFont();
         RootViewControllerManager.instance = null;
         var root = GameStartup.StartMenus();
         Headless.RunFor(0.5f);
@@ -96,7 +98,10 @@ public class ScreensE2ETests
             "271 click " + P(at.OpenDialog),
             "310 click " + P(at.Ok),
             "350 shot " + Shot("7-ok"),
-            "351 quit");
+            "351 down 1000 620",
+            "362 shot " + Shot("8-touch"),
+            "363 up",
+            "364 quit");
         var file = Path.Combine(dir, "script.txt");
         File.WriteAllText(file, script);
         var r = E2E.RunGame(new[] { "--input", file }, 90);
@@ -116,6 +121,7 @@ public class ScreensE2ETests
         var chosen = Read("5-chosen");
         var back = Read("6-back");
         var ok = Read("7-ok");
+        var touch = Read("8-touch");
 
         // The start screen draws something (panel, title, buttons), not a blank window.
         Assert.True(start.DistinctColours() > 20, "start screen looks blank: " + Shot("1-start"));
@@ -130,5 +136,7 @@ public class ScreensE2ETests
         var sy = (int)at.Status.Y;
         double Status(Image i) => Brightness(i, sx - 240, sy - 14, sx + 240, sy + 14);
         Assert.NotEqual(Status(start), Status(chosen), 1);
+        // Holding the pointer draws the ring feedback around it.
+        Assert.True(Brightness(touch, 940, 560, 1060, 680) > Brightness(ok, 940, 560, 1060, 680) + 5, "no touch feedback");
     }
 }

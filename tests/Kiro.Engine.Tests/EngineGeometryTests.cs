@@ -130,6 +130,35 @@ public class EngineGeometryTests
         Assert.False(Physics.Raycast(new Ray(new Vector3(0.9f, 1.9f, -5), Vector3.UnitZ), out _)); // inside the bounds, outside the cone
     }
 
+    [Fact]
+    public void StaticBatchMergesMapMeshesAndGivesThemBack()
+    {
+        var map = new GameObject("Map");
+        var mesh = MeshShapes.HexPrism(0.5f, 0.57f, 0, 1);
+        var green = new Material("g", new Color(0, 1, 0));
+        var glass = new Material("t", new Color(1, 1, 1, 0.5f)) { Transparent = true };
+        for (var i = 0; i < 3; i++)
+        {
+            var hex = new GameObject("HEX" + i, map.Transform);
+            hex.Transform.LocalPosition = new Vector3(i, 0, 0);
+            hex.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = i == 2 ? glass : green; });
+            hex.AddComponent<BoxCollider>();
+        }
+        var hidden = map.Transform.GetChild(1).GameObject.GetComponent<MeshRenderer>()!;
+        StaticBatch.Build(map);
+        var running = Renderer.All.OfType<MeshRenderer>().ToList();
+        Assert.Equal(2, running.Count); // one batch plus the transparent hex
+        var batch = running.Single(r => r.Name == StaticBatch.BatchName);
+        Assert.Equal(mesh.Vertices.Length * 2, batch.Mesh!.Vertices.Length);
+        Assert.Equal(new Color32(0, 255, 0, 255), batch.Mesh.Colors![0]);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(1, 5, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal("HEX1", hit.GameObject.Name); // picking still finds the hex itself
+
+        StaticBatch.Clear(map);
+        Assert.Equal(3, Renderer.All.Count);
+        Assert.True(hidden.Enabled);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

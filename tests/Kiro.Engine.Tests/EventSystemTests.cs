@@ -62,6 +62,25 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void NestedCanvasIsPartOfItsParentTree()
+    {
+        var (canvas, back, _) = TwoPanels();
+        var inner = UIKit.Node("inner", back, Vector2.Zero, new(10, 10), new(50, 50));
+        inner.Pivot = Vector2.Zero;
+        inner.Add<Canvas>();
+        var dot = UIKit.Node("dot", inner, Vector2.Zero, Vector2.Zero, new(20, 20));
+        dot.Pivot = Vector2.Zero;
+        dot.Add<Image>();
+        var before = canvas.Mesh.Quads.Count;
+        UIKit.Layout();
+        Assert.True(inner.GameObject.GetComponent<Canvas>()!.IsNested);
+        Assert.Equal("dot", UIRoot.Raycast(new(115, 115))?.Name);
+        Assert.Equal(110, dot.ScreenRect.X, 2); // placed inside back, not over the whole window
+        Assert.Empty(inner.GameObject.GetComponent<Canvas>()!.Mesh.Quads);
+        Assert.True(canvas.Mesh.Quads.Count > before);
+    }
+
+    [Fact]
     public void ClickSendsEnterDownUpClickToTheHandlerUpTheTree()
     {
         var (_, back, front) = TwoPanels();

@@ -44,14 +44,17 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 1.0f)]
-    [InlineData(1920, 1080, 1.5f)]
-    [InlineData(1280, 1440, 1.41f)] // tall window: width and height blended
-    [InlineData(640, 360, 0.6f)]    // never below a readable size
-    public void ScaleFactorFollowsTheWindow(int w, int h, float expected)
+    [InlineData(1280, 720, 96, 1, 1.0f)]
+    [InlineData(1920, 1080, 96, 1, 1.5f)]
+    [InlineData(1280, 1440, 96, 1, 1.41f)] // tall window: width and height blended
+    [InlineData(640, 360, 96, 1, 0.6f)]    // never below a readable size
+    [InlineData(640, 360, 192, 2, 0.6f)]   // HiDPI drawn in points: the same
+    [InlineData(1280, 720, 192, 1, 1.2f)]  // raw pixels of a 192-dpi screen: the minimum doubles
+    [InlineData(2560, 1440, 192, 1, 2.0f)]
+    public void ScaleFactorFollowsTheWindowAndItsDpi(int w, int h, float dpi, float density, float expected)
     {
         var canvas = new Canvas();
-        Assert.Equal(expected, canvas.ComputeScaleFactor(w, h), 2);
+        Assert.Equal(expected, canvas.ComputeScaleFactor(w, h, dpi, density), 2);
     }
 
     [Fact]

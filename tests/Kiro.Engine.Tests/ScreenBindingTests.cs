@@ -127,6 +127,21 @@ public class ScreenBindingTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_replaces_the_graphic_quad_scaled_to_its_rectangle()
+    {
+        var mesh = new Mesh("tri", new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0) },
+            new Vector3[3], new Vector2[3], new[] { 0, 1, 2 });
+        var ui = new UIMesh();
+        ui.AddRect(100, 100, 300, 200, 0, 0, 1, 1, new Color32(255, 255, 255, 255));
+        new GameObject("m").AddComponent<uGuiMeshRenderer>(m => m.mesh = mesh).ModifyMesh(ui, 0, 1f);
+        var q = Assert.Single(ui.Quads);
+        Assert.Equal(new Vector2(100, 100), q.P0);
+        Assert.Equal(new Vector2(300, 100), q.P1);
+        Assert.Equal(new Vector2(200, 200), q.P2);
+        Assert.Equal(q.P2, q.P3);
+    }
+
+    [Fact]
     public void Particles_age_through_their_frames_and_draw_as_rotated_quads()
     {
         var q = new uGuiParticle { startFrame = 0, endFrame = 7, lifeTime = 1, startScale = 10, endScale = 30, p = 0 };

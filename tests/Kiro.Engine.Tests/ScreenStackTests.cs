@@ -301,4 +301,52 @@ public class ScreenStackTests : IDisposable
         Assert.Single(C.transCache);
         Assert.Equal(-1, C.focusView);
     }
+
+    [Fact]
+    public void Tree_focus_moves_to_a_dialog_and_back_with_both_sides_told()
+    {
+        ScreenTree.Register("A", ViewStyle.Full);
+        ScreenTree.Register("D", ViewStyle.Modal);
+        C.PushChildViewController("A");
+        Headless.Frame();
+        Assert.Equal(new[] { "A:True:-" }, TestScreen.TreeEvents);
+        TestScreen.TreeEvents.Clear();
+        tree.Dialog.PushChildViewController("D");
+        Assert.Equal(new[] { "A:False:D", "D:True:A" }, TestScreen.TreeEvents);
+        Headless.Frame();
+        TestScreen.TreeEvents.Clear();
+        tree.Dialog.PopChildViewController();
+        Assert.Equal(new[] { "D:False:A", "A:True:D" }, TestScreen.TreeEvents);
+    }
+
+    [Fact]
+    public void Swapping_a_full_screen_for_one_of_another_style_warns_and_goes_on()
+    {
+        ScreenTree.Register("A", ViewStyle.Full);
+        ScreenTree.Register("M", ViewStyle.Modal);
+        C.PushChildViewController("A");
+        Headless.Frame();
+        C.SwapTopChildViewController("M");
+        Headless.Frame();
+        Assert.Contains("SwapChildViewController : failed viewStyle A", tree.Log.Warnings);
+        Assert.Equal(new[] { "M" }, ScreenTree.Names(C));
+        C.SwapChildViewController(new GameObject("stranger").AddComponent<TestScreen>(), "A", null);
+        Assert.Contains("SwapChildViewController : failed swapTatget == null || viewStack.Contains(swapTatget)", tree.Log.Errors);
+        Assert.Equal(new[] { "M" }, ScreenTree.Names(C));
+    }
+
+    [Fact]
+    public void An_entering_screen_that_is_still_preparing_waits_while_the_leaving_one_goes_on()
+    {
+        ScreenTree.Register("A", ViewStyle.Full);
+        ScreenTree.Register("Slow", ViewStyle.Full, setup: s => s.preparingFrames = 2);
+        C.PushChildViewController("A");
+        Headless.Frame();
+        TestScreen.Events.Clear();
+        C.SwapTopChildViewController("Slow");
+        Headless.Frames(3);
+        Assert.Equal(new[] { "A:focus:False", "A:SwapOut", "Slow:preparing", "Slow:preparing", "Slow:SwapIn" },
+            TestScreen.Events.Where(e => !e.EndsWith("removed") && !e.StartsWith("Slow:focus")));
+        Assert.True(C.IsReadyTransition());
+    }
 }

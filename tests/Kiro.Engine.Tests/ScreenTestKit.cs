@@ -4,12 +4,24 @@ using Kiro;
 public class TestScreen : ViewController
 {
     public static readonly List<string> Events = new();
+    /// <summary>Changes of the whole tree's focus, kept apart from the stack events.</summary>
+    public static readonly List<string> TreeEvents = new();
 
     public int transitionFrames;
+    /// <summary>Frames the screen reports itself as still preparing.</summary>
+    public int preparingFrames;
     public BackResult? backAnswer;
     public Func<object?, bool>? acceptResult;
     public readonly List<object?> results = new();
     private int remaining;
+
+    public override float Progress() => preparingFrames > 0 ? 0.5f : 1f;
+
+    public override void ProgressUpdate()
+    {
+        preparingFrames--;
+        Events.Add($"{GameObject.Name}:preparing");
+    }
 
     public override void TransitionStart(TransitionType type)
     {
@@ -22,6 +34,9 @@ public class TestScreen : ViewController
     public override void OnFocusChanged(bool setfocus) => Events.Add($"{GameObject.Name}:focus:{setfocus}");
 
     public override void NotificationStackRemove() => Events.Add($"{GameObject.Name}:removed");
+
+    public override void OnNestedFocusChanged(bool setfocus, ViewController? nextOrPrevVC) =>
+        TreeEvents.Add($"{GameObject.Name}:{setfocus}:{nextOrPrevVC?.GameObject.Name ?? "-"}");
 
     public override BackResult OnBack()
     {
@@ -57,6 +72,7 @@ public sealed class ScreenTree : IDisposable
     {
         Headless.Start();
         TestScreen.Events.Clear();
+        TestScreen.TreeEvents.Clear();
         ViewControllerManager.ForceTransitionInputUnlock();
         RootViewControllerManager.instance = null;
         RootViewControllerManager? root = null;

@@ -30,7 +30,8 @@ public partial class GameData
             Queue(Command.Cmd.ShowUnitMoved, startHid, hexId, uid, f);
         if (!fakemove)
         {
-            u.SetPos(new MapData.HexPos(t.x, t.z, f), m_units);
+            // Placed on the target hex itself (facing 0); carried units follow with that facing too.
+            u.SetPos(t, m_units);
             if (fueluse) u.fuel -= MapData.CalcLen(sx, sz, t.x, t.z);
         }
         return new MapData.HexPos(p.x, p.z, f);

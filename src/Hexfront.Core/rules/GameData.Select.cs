@@ -100,14 +100,14 @@ public partial class GameData
                     Queue(Command.Cmd.Confirm, 0, 0, s.id, (int)ConfirmType.None);
                     BattleUnit(s.id, captureUid);
                 }
-                if (s.enable) DoneUnit(s.id, true);
+                DoneUnit(s.id, true);
                 ConfirmHexClear(true);
                 Ready();
                 return true;
             case Phase.StorageConfirm when h == moveHid:
                 if (storageUid >= 0 && m_units[storageUid].CanCarry(m_units, s.id))
                     SetCarryUnit(s.id, storageUid);
-                else if (storageUid >= 0)
+                else if (storageUid >= 0 && s.CanCarry(m_units, storageUid))
                 {
                     s.DoMove(movePos, m_units);
                     SetCarryUnit(storageUid, s.id);
@@ -130,7 +130,8 @@ public partial class GameData
                 if (!s.info.needaim) s.DoMove(movePos, m_units);
                 Queue(Command.Cmd.Confirm, 0, 0, d.id, (int)ConfirmType.None);
                 BattleUnit(s.id, d.id);
-                if (s.enable) DoneUnit(s.id, true);
+                // Also for an attacker the answer destroyed: the screen ignores a done mark on a lost unit.
+                DoneUnit(s.id, true);
                 Ready();
                 return true;
             case Phase.SellConfirm when h == targetHid:

@@ -83,7 +83,7 @@ public partial class MapData
         var sb = new StringBuilder();
         for (var z = 0; z < mapz; z++)
         {
-            for (var x = 0; x < mapx; x++) sb.Append(values[x + z * mapx]).Append(' ');
+            for (var x = 0; x < mapx; x++) sb.Append(values[x + z * mapx].ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
             sb.Append('\n');
         }
         sb.Append(':');

@@ -1,3 +1,4 @@
+using Kiro;
 using Kiro.Utility;
 
 /// <summary>Finds what makes master data unusable before any class-wide table is touched.</summary>
@@ -30,7 +31,11 @@ internal static class MasterDataCheck
         {
             if (rec is not JsonDict r) return $"Unit \"{id}\" is not a dictionary";
             var type = JsonOperation.getString(r, "type", "") ?? "";
-            if (!typeNames.Contains(type)) return $"Unit \"{id}\": unknown type \"{type}\"";
+            if (!typeNames.Contains(type))
+            {
+                Log.Error("unknown type:" + type);
+                return $"Unit \"{id}\": unknown type \"{type}\"";
+            }
             foreach (var key in new[] { "factory", "carry", "supply", "repair" })
             {
                 if (JsonOperation.get(r, key) is null) continue;

@@ -120,9 +120,10 @@ public partial class UnitInfo
         info.carstr = GetStingList(JsonOperation.getList(rec, "carry", null));
         info.carryNum = JsonOperation.getInt(rec, "carryNum", 0);
         var sse = JsonOperation.getInt(rec, "sse", 1);
-        info.shotSE = "SE_shot" + sse;
-        info.moveSE = "SE_move" + JsonOperation.getInt(rec, "mse", 1);
-        info.shotEffect = JsonOperation.getString(rec, "sef", sse.ToString());
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        info.shotSE = "SE_shot" + sse.ToString(inv);
+        info.moveSE = "SE_move" + JsonOperation.getInt(rec, "mse", 1).ToString(inv);
+        info.shotEffect = JsonOperation.getString(rec, "sef", sse.ToString(inv));
         info.hofs = JsonOperation.getFloat(rec, "hofs", 0);
         info.height = JsonOperation.getFloat(rec, "ht", 0.5f);
         info.air = JsonOperation.getBool(rec, "air", false);

@@ -11,8 +11,6 @@ public partial class UnitType
     public bool building;
     public UnitInfo[]? units;
 
-    public static JsonDict unitTypeTable => throw new NotSupportedException();
-
     /// <summary>Type name to type, in master data order.</summary>
     public static readonly Dictionary<string, UnitType> unitType = new(StringComparer.Ordinal);
     private static readonly List<UnitType> byIndex = new();

@@ -1,18 +1,16 @@
 using System.Numerics;
 using Kiro;
 using Kiro.UI;
-using Kiro.Raylib;
-using Kiro.Raylib.UI;
 
 /// <summary>
 /// The UI check: a sample panel with wrapped text in the seven languages, the icon glyphs, buttons
-/// in each of their looks, a scroll list and filled bars, in a window of its own.
-/// Arguments: [--screenshot FILE --frames N] (save the picture after N frames and exit).
+/// in each of their looks, a scroll list, filled bars, a map picture, a sliced sprite and a gauge;
+/// opened by the launcher's --ui-check flag (with its --screenshot, --input and --bench options).
 /// </summary>
 public static class UiCheck
 {
     public const string Flag = "--ui-check";
-    public const string Usage = "--ui-check       open the UI sample panel [--screenshot FILE --frames N] [--bench N]";
+    public const string Usage = "--ui-check         open the UI sample panel (texts in seven languages, icons, buttons, scroll list, bars)";
 
     public static readonly (string lang, string text)[] Samples =
     [
@@ -24,30 +22,6 @@ public static class UiCheck
         ("ru", "Ваш ход. Передвигайте свои отряды в пределах очков движения и захватите вражеский штаб. Ёлка, щит, объём."),
         ("jp", "あなたのターンです。ユニットを移動させて、敵の司令部を占領してください。「補給」と「修理」も忘れずに！戦車、歩兵、戦闘機。"),
     ];
-
-    public static int Run(string[] args)
-    {
-        var o = new RunOptions { Title = "Hexfront UI check" };
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--screenshot" when i + 1 < args.Length: o.ScreenshotPath = args[++i]; break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: o.Frames = n; i++; break;
-                case "--bench" when i + 1 < args.Length && int.TryParse(args[i + 1], out var b) && b > 0: o.BenchFrames = b; i++; break;
-                case Flag: break;
-                default:
-                    Console.Error.WriteLine("ui-check: unknown or incomplete argument '" + args[i] + "'\n" + Usage);
-                    return 2;
-            }
-        }
-        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
-        return RaylibApp.Run(o, () =>
-        {
-            RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
-            Build();
-        });
-    }
 
     /// <summary>Builds the sample panel in the current scene and returns its canvas.</summary>
     public static Canvas Build()
@@ -76,7 +50,7 @@ public static class UiCheck
         UITheme.PanelImage(panel);
         var col = UITheme.Node("Column", panel.Transform).Stretch(18, 14, 18, 14);
         var g = col.GameObject.AddComponent<VerticalLayoutGroup>();
-        g.Spacing = 14;
+        g.Spacing = 10;
         g.ChildForceExpandWidth = true;
         foreach (var (lang, text) in Samples)
         {
@@ -96,6 +70,82 @@ public static class UiCheck
             body.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
             UITheme.Label(body, text, 22);
         }
+        BuildPictures(panel.Transform);
+    }
+
+    // A map picture (raw image), a nine-sliced sprite frame and a clock gauge along the bottom.
+    private static void BuildPictures(Transform panel)
+    {
+        var strip = UITheme.Node("Pictures", panel).Place(new(0.5f, 0), new(0, 18), new(664, 110), new(0.5f, 0));
+        var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+
+        var map = UITheme.Node("MapPicture", strip.Transform);
+        var mle = map.GameObject.AddComponent<LayoutElement>();
+        mle.PreferredWidth = 165; mle.PreferredHeight = 110;
+        map.GameObject.AddComponent<RawImage>().Texture = MapPicture();
+
+        var framed = UITheme.Node("Framed", strip.Transform);
+        var fle = framed.GameObject.AddComponent<LayoutElement>();
+        fle.PreferredWidth = 250; fle.PreferredHeight = 110;
+        var frame = framed.GameObject.AddComponent<Image>();
+        frame.Sprite = FrameSprite();
+        frame.Type = ImageType.Sliced;
+        frame.Color = UITheme.Gold;
+        var caption = UITheme.Label(UITheme.Node("Caption", framed.Transform).Stretch(14, 10, 14, 10), "Sliced sprite frame\n<size=18>raw image, clock gauge</size>", 20, UITheme.TextColor, TextAnchor.MiddleCenter);
+        caption.RaycastTarget = false;
+
+        var gauge = UITheme.Node("Gauge", strip.Transform);
+        var gle = gauge.GameObject.AddComponent<LayoutElement>();
+        gle.PreferredWidth = 96; gle.PreferredHeight = 96;
+        var back = gauge.GameObject.AddComponent<Image>();
+        back.Color = UITheme.PanelInset; back.CornerRadius = 48; back.BorderWidth = 1.5f; back.BorderColor = UITheme.Border;
+        var sweep = UITheme.Node("Sweep", gauge.Transform).Stretch(10, 10, 10, 10);
+        var fill = sweep.GameObject.AddComponent<Image>();
+        fill.Sprite = DiscSprite();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0.7f;
+        fill.Color = UITheme.Blue;
+        var pct = UITheme.Label(UITheme.Node("Value", gauge.Transform).Stretch(), "70%", 22, UITheme.TextColor, TextAnchor.MiddleCenter);
+        pct.Wrap = false;
+        pct.GameObject.AddComponent<Outline>();
+    }
+
+    // A tiny hex-ish terrain picture painted in code, like the map thumbnails of the selection screens.
+    private static Kiro.Texture2D MapPicture()
+    {
+        var t = Kiro.Texture2D.Create("UICheckMap", 66, 44, (x, y) =>
+    {
+        var n = MathF.Sin(x * 0.31f) + MathF.Cos(y * 0.37f) + MathF.Sin((x + y) * 0.13f);
+        var c = n > 1.2f ? new Color32(120, 120, 120, 255) : n > 0.4f ? new Color32(46, 122, 58, 255) : n > -0.6f ? new Color32(110, 170, 80, 255) : new Color32(40, 90, 170, 255);
+        if ((x + 2 * (y / 4)) % 9 == 0 && y % 4 == 0) c = new Color32(230, 200, 90, 255);
+        return c;
+    });
+        t.PointFilter = true;
+        return t;
+    }
+
+    private static Sprite FrameSprite()
+    {
+        var tex = Kiro.Texture2D.Create("UICheckFrame", 32, 32, (x, y) =>
+        {
+            var edge = Math.Min(Math.Min(x, 31 - x), Math.Min(y, 31 - y));
+            return edge < 2 ? new Color32(255, 255, 255, 255) : edge < 4 ? new Color32(255, 255, 255, 90) : new Color32(255, 255, 255, 0);
+        });
+        return new Sprite("UICheckFrame", tex, border: new Vector4(8, 8, 8, 8));
+    }
+
+    private static Sprite DiscSprite()
+    {
+        var tex = Kiro.Texture2D.Create("UICheckDisc", 64, 64, (x, y) =>
+        {
+            var d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f));
+            var a = Math.Clamp(31.5f - d, 0f, 1f) * Math.Clamp(d - 21f, 0f, 1f);
+            return new Color32(255, 255, 255, (byte)(a * 255));
+        });
+        return new Sprite("UICheckDisc", tex);
     }
 
     private static void BuildSide(Transform parent)
@@ -115,7 +165,7 @@ public static class UiCheck
         UITheme.Label(icons, "\uE000 HP   \uE001 Range   \uE002 Move   \uE003 Fuel   \uE004 Ammo\n\uE00B Defence   \uE010\uE010\uE011 Level   \uE013 Arrow   \uE015 Gold", 24, UITheme.TextColor);
 
         var unit = UITheme.Node("Unit", col.Transform);
-        UITheme.Label(unit, "Tank \uE010\uE010\uE011\n\uE000:<color=orange>5</color>/10  \uE003:<color=white>40</color>/60  \uE004:<color=red>0</color>/6\n\uE000:10 \uE013 <color=red>0</color>   <size=16>size 16</size> <size=30>size 30</size>", 22);
+        UITheme.Label(unit, "Tank \uE010\uE010\uE011\n\uE000:<color=orange>5</color>/10  \uE003:<color=white>40</color>/60  \uE004:<color=red>0</color>/6\n\uE000:10 \uE013 <color=red>0</color>   <color='#3f9a4cff'>\u2B22</color>Plain \uE00B +20%   <size=16>size 16</size> <size=30>30</size>", 22);
 
         var buttons = UITheme.Node("Buttons", col.Transform);
         var ble = buttons.GameObject.AddComponent<LayoutElement>();
@@ -128,8 +178,15 @@ public static class UiCheck
         foreach (var (label, state) in looks)
         {
             var b = UITheme.Button(buttons.Transform, "Button_" + label, label, size: 19);
-            if (label == "Live") b.TargetGraphic!.Color = UITheme.Green;
             if (state != null) b.ShowState(state);
+            else
+            {
+                // The live one answers the pointer and counts its clicks.
+                b.SetBaseColor(UITheme.Green);
+                var clicks = 0;
+                var text = (Text)b.Label!;
+                b.OnClick.AddListener(() => text.Value = "Clicks " + ++clicks);
+            }
         }
 
         var bars = UITheme.Node("Bars", col.Transform);
@@ -159,12 +216,4 @@ public static class UiCheck
         }
         content.AnchoredPosition = new(0, 150); // part-way down, so the clipping shows
     }
-}
-
-/// <summary>`./hexfront ui-check`: the same sample panel as the --ui-check flag.</summary>
-public sealed class UiCheckMode : ICliMode
-{
-    public string Name => "ui-check";
-    public string Usage => "ui-check [--screenshot FILE --frames N] [--bench N]\n  open the UI sample panel (text in seven languages, icons, buttons, scroll list, bars)";
-    public int Run(string[] args) => UiCheck.Run(args);
 }

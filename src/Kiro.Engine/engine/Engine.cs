@@ -33,6 +33,12 @@ public static class Engine
     /// <summary>Throws away the whole scene and every service state (tests start from here).</summary>
     public static void Reset() => EngineState.Replace();
 
+    /// <summary>
+    /// Identifies the running engine instance: class-wide singletons made in one scene compare it
+    /// to notice that a reset has thrown their scene away.
+    /// </summary>
+    public static int Generation => EngineState.Current.Generation;
+
     /// <summary>True while a frame's logic is running.</summary>
     public static bool InFrame { get; private set; }
 

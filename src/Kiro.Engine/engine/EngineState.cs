@@ -9,8 +9,13 @@ internal sealed class EngineState
 {
     [ThreadStatic] private static EngineState? _current;
 
+    private static int _generations;
+
     internal static EngineState Current => _current ??= new EngineState();
     internal static void Replace() => _current = new EngineState();
+
+    /// <summary>Distinct for every engine instance ever made in the process.</summary>
+    internal readonly int Generation = Interlocked.Increment(ref _generations);
 
     // scene
     internal readonly List<GameObject> Roots = new();

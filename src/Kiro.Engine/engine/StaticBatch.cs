@@ -19,6 +19,7 @@ public static class StaticBatch
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
         var rootInv = root.Transform.WorldToLocal;
+        var record = new GameObject(BatchName, root.Transform) { Layer = root.Layer }.AddComponent<BatchRecord>();
         var lit = new MeshBuilder();
         var unlit = new MeshBuilder();
         var litPart = 0;
@@ -36,27 +37,32 @@ public static class StaticBatch
             var m = r.Transform.LocalToWorld * rootInv;
             b.Add(r.Mesh, m, ColorMath.ToBytes(ColorMath.Multiply(mat.Color, r.Tint)));
             r.Enabled = false;
+            record.Sources.Add(r);
         }
         if (lit.VertexCount > 0) Flush(root, lit, true, litPart);
         if (unlit.VertexCount > 0) Flush(root, unlit, false, unlitPart);
     }
 
-    /// <summary>Throws the batch away and switches the original renderers back on.</summary>
+    /// <summary>Throws the batch away and switches the renderers it had replaced back on.</summary>
     public static void Clear(GameObject root)
     {
         var tr = root.Transform;
-        var any = false;
         for (var i = tr.ChildCount - 1; i >= 0; i--)
         {
             var c = tr.GetChild(i).GameObject;
             if (c.Name != BatchName) continue;
+            var record = c.GetComponent<BatchRecord>();
+            if (record != null)
+                foreach (var r in record.Sources)
+                    if (!r.IsDestroyed) r.Enabled = true;
             GameObject.Destroy(c);
-            any = true;
         }
-        if (!any) return;
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (var r in renderers) r.Enabled = true;
+    }
+
+    // Remembers which renderers a batch stands in for.
+    private sealed class BatchRecord : Component
+    {
+        public readonly List<MeshRenderer> Sources = new();
     }
 
     private static void Flush(GameObject root, MeshBuilder b, bool lit, int part)

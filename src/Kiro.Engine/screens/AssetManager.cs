@@ -6,14 +6,13 @@ namespace Kiro;
 /// </summary>
 public static class AssetManager
 {
-    private sealed record Entry(int Priority, int Order, AssetLoader Loader);
+    private sealed record Entry(int Priority, AssetLoader Loader);
 
-    private static readonly List<Entry> loaders = new() { new Entry(0, 0, new AssetLoaderResources()) };
-    private static int added = 1;
+    private static readonly List<Entry> loaders = new() { new Entry(0, new AssetLoaderResources()) };
 
     public static void AddLoader(int prio, AssetLoader loader)
     {
-        var e = new Entry(prio, added++, loader);
+        var e = new Entry(prio, loader);
         var i = loaders.Count;
         // Stable: equal priorities keep the order in which they were added.
         while (i > 0 && loaders[i - 1].Priority > prio) i--;

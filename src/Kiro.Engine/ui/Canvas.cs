@@ -11,10 +11,10 @@ public interface IUIRenderer
 /// <summary>
 /// The root of a screen-space UI tree. Its rectangle is the window in canvas units: the canvas
 /// keeps a reference resolution and scales it to the window (blending width and height by
-/// <see cref="MatchWidthOrHeight"/>), never below <see cref="MinPhysicalScale"/> so text stays
-/// readable in a small window. Screen units are the window's points (1/96 inch at the screen's dpi,
-/// as the backend reports them); texts are rasterised for the device pixels behind them
-/// (<see cref="UIRoot.PixelDensity"/>), so a HiDPI screen gets sharp glyphs at the same layout.
+/// <see cref="MatchWidthOrHeight"/>), never below <see cref="MinPhysicalScale"/> of its size at
+/// 96 dpi, so text stays readable in a small window of a dense screen. Texts are rasterised for the
+/// device pixels behind the screen units (<see cref="UIRoot.PixelDensity"/>: 2 when a HiDPI window
+/// is drawn in points), so they are sharp at every scale.
 /// Each frame, before drawing, it lays its tree
 /// out (anchors, layout groups, fitters), then builds the quads to draw in hierarchy order and the
 /// list of ray-cast targets. Canvases draw by <see cref="SortingOrder"/>, over the 3D picture.
@@ -31,7 +31,13 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set { _sortingOrder = value; if (_registered) { Engine.RemoveOverlay(_pass); Engine.AddOverlay(_pass); } }
+        set
+        {
+            _sortingOrder = value;
+            if (!_registered) return;
+            Engine.RemoveOverlay(_pass); Engine.AddOverlay(_pass);
+            UIRoot.Unregister(this); UIRoot.Register(this);
+        }
     }
 
     /// <summary>Screen units per canvas unit.</summary>
@@ -85,20 +91,43 @@ public sealed class Canvas : Component
         Mesh.Clear();
     }
 
-    public float ComputeScaleFactor(int screenWidth, int screenHeight)
+    /// <summary>
+    /// Screen units per canvas unit for a window of this size. dpi / 96 over the pixel density is how
+    /// many screen units make a 96-dpi pixel (1 when the backend reports points, 2 for raw pixels of
+    /// a 192-dpi screen): the readable minimum is measured in those.
+    /// </summary>
+    public float ComputeScaleFactor(int screenWidth, int screenHeight, float dpi = 96f, float pixelDensity = 1f)
     {
         if (FixedScaleFactor > 0) return FixedScaleFactor;
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         var lw = MathF.Log2(screenWidth / ReferenceResolution.X);
         var lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
         var bySize = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
-        return MathF.Max(bySize, MinPhysicalScale);
+        var unitsPer96 = Math.Clamp((dpi > 0 ? dpi / 96f : 1f) / (pixelDensity > 0 ? pixelDensity : 1f), 1f, 4f);
+        return MathF.Max(bySize, MinPhysicalScale * unitsPer96);
+    }
+
+    /// <summary>A canvas inside another canvas is laid out and drawn by that one, as a plain element.</summary>
+    public bool IsNested
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { Enabled: true }) return true;
+            return false;
+        }
     }
 
     /// <summary>Lays the tree out and builds this frame's quads and ray-cast list.</summary>
     public void Rebuild()
     {
-        ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height);
+        if (IsNested)
+        {
+            Mesh.Clear();
+            HitList.Clear();
+            return;
+        }
+        ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi, UIRoot.PixelDensity);
         CanvasSize = new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
         var rt = RectTransform;
         rt.Canvas = this;

@@ -101,7 +101,8 @@ public class Image : Graphic
         var s = Sprite!;
         var b = s.Border;
         float sx = s.Rect.X, sy = s.Rect.Y, sw = s.Rect.Z, sh = s.Rect.W; // left, bottom, right, top (texture pixels)
-        float l = b.X * f / 2, bo = b.Y * f / 2, ri = b.Z * f / 2, t = b.W * f / 2;
+        // one texture pixel of border per canvas unit
+        float l = b.X * f, bo = b.Y * f, ri = b.Z * f, t = b.W * f;
         Span<float> xs = stackalloc float[] { r.X, r.X + l, r.XMax - ri, r.XMax };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + bo, r.YMax - t, r.YMax };
         Span<float> us = stackalloc float[] { sx, sx + b.X, sx + sw - b.Z, sx + sw };

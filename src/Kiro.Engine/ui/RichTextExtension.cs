@@ -113,10 +113,21 @@ public static class RichTextExtension
     public static string xmlDecode(string src) =>
         src.Replace("&lt;", "<").Replace("&gt;", ">").Replace("&quot;", "\"").Replace("&apos;", "'").Replace("&amp;", "&");
 
-    public static void AddMarkupTag(string tag, replaceMarkup func) => registTag[tag] = func;
+    public static void AddMarkupTag(string tag, replaceMarkup func)
+    {
+        lock (registTag) registTag[tag] = func;
+    }
 
     /// <summary>Drops every custom tag; for tests and restarts.</summary>
-    internal static void ClearMarkupTags() => registTag.Clear();
+    internal static void ClearMarkupTags()
+    {
+        lock (registTag) registTag.Clear();
+    }
+
+    private static replaceMarkup? FindTag(string name)
+    {
+        lock (registTag) return registTag.TryGetValue(name, out var f) ? f : null;
+    }
 
     /// <summary>Expands registered custom tags; replacements are not scanned again.</summary>
     public static string ProcessMarkup(string text, object? context)
@@ -130,7 +141,8 @@ public static class RichTextExtension
             var inner = m.Groups["v"].Value;
             var name = TagName(inner);
             string? result = null;
-            if (registTag.TryGetValue(name, out var func))
+            var func = FindTag(name);
+            if (func != null)
             {
                 var attr = inner.Length > name.Length ? inner.Substring(name.Length) : "";
                 if (attr.EndsWith('/')) attr = attr[..^1];

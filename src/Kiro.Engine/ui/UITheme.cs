@@ -68,7 +68,9 @@ public static class UITheme
         var text = Label(Node("Label", rt.Transform).Stretch(8, 2, 8, 2), label, size, TextColor, TextAnchor.MiddleCenter);
         text.Wrap = false;
         text.RaycastTarget = false;
-        text.GameObject.AddComponent<Outline>().EffectDistance = new Vector2(1, 1);
+        var outline = text.GameObject.AddComponent<Outline>();
+        outline.EffectDistance = new Vector2(1, 1);
+        outline.EffectColor = new Color(0, 0, 0, 0.45f);
         var b = rt.GameObject.AddComponent<Button>();
         b.TargetGraphic = img;
         b.Label = text;

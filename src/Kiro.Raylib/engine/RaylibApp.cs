@@ -163,8 +163,6 @@ public static unsafe class RaylibApp
         if (RL.GetScreenWidth() != w || RL.GetScreenHeight() != h) RL.SetWindowSize(w, h);
     }
 
-    private static readonly bool[] KeyState = new bool[Enum.GetValues<Key>().Length];
-
     private static void PollDevices()
     {
         var m = RL.GetMousePosition();
@@ -184,11 +182,9 @@ public static unsafe class RaylibApp
         foreach (var k in RaylibConvert.PolledKeys)
         {
             var key = RaylibConvert.FromRaylib(k);
-            var down = RL.IsKeyDown(k) || RL.IsKeyPressed(k);
-            if (down == KeyState[(int)key] && !RL.IsKeyPressed(k)) continue;
-            if (RL.IsKeyPressed(k) && KeyState[(int)key]) InputDevice.SetKey(key, false);
+            var down = RL.IsKeyDown(k);
+            if (RL.IsKeyPressed(k) && !down) InputDevice.SetKey(key, true); // tapped within one frame
             InputDevice.SetKey(key, down);
-            KeyState[(int)key] = down;
         }
     }
 

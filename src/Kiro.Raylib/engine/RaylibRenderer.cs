@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibRenderer
     private readonly List<Renderer> _visible = new(1024);
     private readonly List<Renderer> _blended = new(256);
     private readonly DistanceComparer _byDistance = new();
+    private readonly Comparison<Renderer> _farFirst;
     private readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>Draw calls issued in the last frame (for the check scene's readout).</summary>
@@ -37,6 +38,8 @@ internal sealed unsafe class RaylibRenderer
         public Raylib_cs.Texture2D Texture;
         public int Version;
     }
+
+    public RaylibRenderer() => _farFirst = _byDistance.Compare; // one delegate, so sorting allocates nothing
 
     internal void Load()
     {
@@ -119,7 +122,7 @@ internal sealed unsafe class RaylibRenderer
         if (_blended.Count > 0)
         {
             _byDistance.Eye = camPos;
-            _blended.Sort(_byDistance);
+            _blended.Sort(_farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();

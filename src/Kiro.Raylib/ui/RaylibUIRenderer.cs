@@ -23,10 +23,25 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer
     private RlTexture _atlas;
     private FontAtlas? _atlasSource;
 
+    /// <summary>The game font shipped under resources/Fonts.</summary>
+    public static string GameFontFile => Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf");
+
     /// <summary>Loads the game font and makes this renderer the one canvases draw with. Needs an open window.</summary>
     public static RaylibUIRenderer Install(string fontFile)
     {
         var r = new RaylibUIRenderer();
+        LoadFont(fontFile);
+        UIRoot.Renderer = r;
+        return r;
+    }
+
+    /// <summary>
+    /// Makes a font file the default UI font. Needs no window, so headless runs can lay texts out
+    /// with the real glyph metrics (for example to find where a button will be on screen).
+    /// </summary>
+    public static UIFont LoadFont(string? fontFile = null)
+    {
+        fontFile ??= GameFontFile;
         if (File.Exists(fontFile))
             UIFont.Default = new UIFont(new RaylibGlyphRasterizer(File.ReadAllBytes(fontFile)));
         else
@@ -34,8 +49,7 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer
             Log.Error("UI font not found: " + fontFile);
             UIFont.Default ??= new UIFont(new NoGlyphs());
         }
-        UIRoot.Renderer = r;
-        return r;
+        return UIFont.Default!;
     }
 
     private sealed class NoGlyphs : IGlyphRasterizer

@@ -5,14 +5,16 @@ namespace Kiro.UI;
 /// <summary>
 /// The game's own icon characters in the private-use area, drawn from signed-distance shapes so
 /// they stay crisp at every size: hit points (heart), range (crosshair), movement (chevrons),
-/// fuel (drop), ammunition (shells), defence (shield), stars, arrow and gold (coin).
+/// fuel (drop), ammunition (shells), defence (shield), stars, arrow and gold (coin); also the
+/// black and white hexagons (U+2B22, U+2B21), which the game font lacks and the terrain lines use.
 /// </summary>
 public static class IconGlyphs
 {
     public const int HitPoints = 0xE000, Range = 0xE001, Movement = 0xE002, Fuel = 0xE003, Ammo = 0xE004,
-        Defence = 0xE00B, StarFilled = 0xE010, StarEmpty = 0xE011, Arrow = 0xE013, Gold = 0xE015;
+        Defence = 0xE00B, StarFilled = 0xE010, StarEmpty = 0xE011, Arrow = 0xE013, Gold = 0xE015,
+        HexFilled = 0x2B22, HexEmpty = 0x2B21;
 
-    public static bool IsIcon(int codepoint) => codepoint >= 0xE000 && codepoint <= 0xE0FF;
+    public static bool IsIcon(int codepoint) => (codepoint >= 0xE000 && codepoint <= 0xE0FF) || codepoint == HexFilled || codepoint == HexEmpty;
 
     /// <summary>The icon as a square coverage bitmap one line high, sitting on the text's line box.</summary>
     public static GlyphBitmap Render(int codepoint, int pixelSize)
@@ -51,6 +53,8 @@ public static class IconGlyphs
         StarEmpty => MathF.Abs(Polygon(p, Star)) - 0.045f,
         Arrow => MathF.Min(Box(p, new(0.36f, 0.5f), new(0.26f, 0.08f)), Polygon(p, ArrowHead)),
         Gold => MathF.Max(Circle(p, new(0.5f, 0.5f), 0.44f), -Ring(p, new(0.5f, 0.5f), 0.3f, 0.045f)),
+        HexFilled => Polygon(p, Hexagon),
+        HexEmpty => MathF.Abs(Polygon(p, Hexagon)) - 0.05f,
         _ => Polygon(p, Diamond),
     };
 
@@ -88,6 +92,19 @@ public static class IconGlyphs
     private static readonly Vector2[] ArrowHead = [new(0.56f, 0.18f), new(0.94f, 0.5f), new(0.56f, 0.82f)];
     private static readonly Vector2[] Diamond = [new(0.5f, 0.1f), new(0.9f, 0.5f), new(0.5f, 0.9f), new(0.1f, 0.5f)];
     private static readonly Vector2[] Star = MakeStar();
+    private static readonly Vector2[] Hexagon = MakeHexagon();
+
+    // Flat-topped, like the hexes of the map.
+    private static Vector2[] MakeHexagon()
+    {
+        var pts = new Vector2[6];
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 3;
+            pts[i] = new Vector2(0.5f + 0.46f * MathF.Cos(a), 0.5f + 0.46f * MathF.Sin(a));
+        }
+        return pts;
+    }
 
     private static Vector2[] MakeStar()
     {

@@ -7,7 +7,15 @@ namespace Kiro.UI;
 public sealed class UIFont
 {
     /// <summary>The font every text uses unless it names another; the backend sets it at start.</summary>
-    public static UIFont? Default { get; set; }
+    /// <remarks>Kept per thread first, so tests running side by side each keep their own.</remarks>
+    public static UIFont? Default
+    {
+        get => _threadDefault ?? _default;
+        set { _threadDefault = value; _default = value; }
+    }
+
+    [ThreadStatic] private static UIFont? _threadDefault;
+    private static UIFont? _default;
 
     public readonly FontAtlas Atlas;
     private readonly IGlyphRasterizer _rasterizer;
