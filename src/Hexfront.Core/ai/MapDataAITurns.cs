@@ -1,0 +1,125 @@
+/// <summary>Turn-map searches of the computer: whole path costs in a bucket queue, and a search
+/// that stops as soon as a near target is found.</summary>
+public partial class MapData
+{
+    /// <summary>True when kind k needs at most `limit` turns (the turn map value) from hex `from` to
+    /// hex `to`, found by a search that stops once it is decided; false when that cannot be told
+    /// early (farther, unreachable, or a cached map answers it anyway).</summary>
+    internal bool AIWithinTurns(UnitInfo k, int from, int to, float limit)
+    {
+        if (!AICacheEnabled || k.move <= 0) return false;
+        var c = aiCache;
+        if (c != null && c.terrain == map && c.turns.ContainsKey((k.id, from))) return false;
+        if (TCost(k, map[from].type) < 1) return false;
+        var n = mapx * mapz;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        if (aiDist.Length != n)
+        {
+            aiDist = new int[n];
+            Array.Fill(aiDist, -1);
+        }
+        if (aiTurnBuckets.Length < top + 1)
+        {
+            aiTurnBuckets = new List<int>[top + 1];
+            for (var i = 0; i <= top; i++) aiTurnBuckets[i] = new List<int>();
+        }
+        var found = false;
+        aiDistSet.Clear();
+        aiDist[from] = 0;
+        aiDistSet.Add(from);
+        aiTurnBuckets[0].Add(from);
+        var pending = 1;
+        for (var d = 0; pending > 0; d++)
+        {
+            var b = aiTurnBuckets[d % (top + 1)];
+            if (b.Count > 0 && (0.5f + d) / k.move > limit) break;
+            for (var i = 0; i < b.Count && !found; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (aiDist[h] != d) continue;
+                if (h == to) { found = true; break; }
+                var cost = TCost(k, map[h].type);
+                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+                var row = hexofs[hx & 1];
+                for (var dir = 0; dir < 6; dir++)
+                {
+                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+                    var nd = d + cost;
+                    if (aiDist[nb] < 0 || nd < aiDist[nb])
+                    {
+                        if (aiDist[nb] < 0) aiDistSet.Add(nb);
+                        aiDist[nb] = nd;
+                        aiTurnBuckets[nd % (top + 1)].Add(nb);
+                        pending++;
+                    }
+                }
+            }
+            b.Clear();
+            if (found) break;
+        }
+        foreach (var bucket in aiTurnBuckets) bucket.Clear();
+        foreach (var h in aiDistSet) aiDist[h] = -1;
+        return found;
+    }
+
+    private int[] aiDist = Array.Empty<int>();
+    private readonly List<int> aiDistSet = new();
+    private List<int>[] aiTurnBuckets = Array.Empty<List<int>>();
+
+    private static int TCost(UnitInfo k, int terrain) =>
+        k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
+
+    /// <summary>GetMoveTurnMap's values by a bucket queue over whole path costs (all costs are small
+    /// whole numbers, so 0.5 + the cost sum is exact in a float).</summary>
+    private float[] TurnMapBuckets(UnitInfo k, int start)
+    {
+        if (TCost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
+        var n = mapx * mapz;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        var dist = new int[n];
+        Array.Fill(dist, -1);
+        var buckets = new List<int>[top + 1];
+        for (var i = 0; i <= top; i++) buckets[i] = new List<int>();
+        dist[start] = 0;
+        buckets[0].Add(start);
+        var pending = 1;
+        for (var d = 0; pending > 0; d++)
+        {
+            var b = buckets[d % (top + 1)];
+            for (var i = 0; i < b.Count; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (dist[h] != d) continue;
+                var c = TCost(k, map[h].type);
+                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+                var row = hexofs[hx & 1];
+                for (var dir = 0; dir < 6; dir++)
+                {
+                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+                    var nd = d + c;
+                    if (dist[nb] < 0 || nd < dist[nb])
+                    {
+                        dist[nb] = nd;
+                        buckets[nd % (top + 1)].Add(nb);
+                        pending++;
+                    }
+                }
+            }
+            b.Clear();
+        }
+        var v = new float[n];
+        for (var i = 0; i < n; i++)
+            if (dist[i] >= 0) v[i] = k.move > 0 ? (0.5f + dist[i]) / k.move : 0.5f + dist[i];
+        return v;
+    }
+}
