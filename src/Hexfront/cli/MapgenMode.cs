@@ -72,7 +72,7 @@ public sealed class MapgenMode : ICliMode
     {
         stderr.WriteLine("hexfront mapgen: " + message);
         stderr.WriteLine("see ./hexfront --help");
-        return 2;
+        return 1;
     }
 
     private static void WriteText(MapGenerator g, TextWriter o)

@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+/// <summary>The command-line modes as a user runs them: a process, its output and its exit code. No display needed.</summary>
+public class CliModeTests
+{
+    [Fact]
+    public void SimulateReportsAFinishedBattleAsJsonAndRepeatsItExactly()
+    {
+        var args = new[] { "simulate", "--mission", "m01", "--turns", "30", "--json", "--check" };
+        var first = E2E.RunGame(args, timeoutSeconds: 120);
+        Assert.True(first.ExitCode == 0, first.StdErr);
+        using var doc = JsonDocument.Parse(first.StdOut);
+        var root = doc.RootElement;
+        foreach (var key in new[] { "winner", "turns", "armies", "steps", "stepMaxMs", "turnMedianMs", "commandHash" })
+            Assert.True(root.TryGetProperty(key, out _), "missing " + key + " in " + first.StdOut);
+        var army = root.GetProperty("armies")[0];
+        foreach (var key in new[] { "bought", "lost", "gold" })
+            Assert.True(army.TryGetProperty(key, out _), "missing armies[0]." + key);
+
+        var second = E2E.RunGame(args, timeoutSeconds: 120);
+        using var doc2 = JsonDocument.Parse(second.StdOut);
+        Assert.Equal(root.GetProperty("commandHash").GetString(), doc2.RootElement.GetProperty("commandHash").GetString());
+    }
+
+    [Theory]
+    [InlineData("simulate", "--mission", "../../etc/passwd")]
+    [InlineData("simulate", "--map", "/no/such/file.json")]
+    [InlineData("simulate", "--turns", "many")]
+    [InlineData("mapgen", "--seed", "twelve")]
+    [InlineData("mapgen", "--colour", "red")]
+    [InlineData("no-such-mode")]
+    public void RefusedInputExitsWithOneAndSaysWhy(params string[] args)
+    {
+        var r = E2E.RunGame(args, timeoutSeconds: 60);
+        Assert.Equal(1, r.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(r.StdErr));
+    }
+
+    [Fact]
+    public void MapgenJsonIsTheSameMapEveryTime()
+    {
+        var a = E2E.RunGame(new[] { "mapgen", "--seed", "1234", "--json" });
+        var b = E2E.RunGame(new[] { "mapgen", "--seed", "1234", "--json" });
+        Assert.Equal(0, a.ExitCode);
+        using var doc = JsonDocument.Parse(a.StdOut);
+        Assert.True(doc.RootElement.TryGetProperty("map", out _));
+        Assert.Equal(a.StdOut, b.StdOut);
+    }
+
+    [Fact]
+    public void HelpListsEveryMode()
+    {
+        var r = E2E.RunGame(new[] { "--help" });
+        Assert.Equal(0, r.ExitCode);
+        foreach (var mode in new[] { "simulate", "mapgen", "--screenshot", "--data-dir" })
+            Assert.Contains(mode, r.StdOut);
+    }
+}
