@@ -53,6 +53,23 @@ public class EngineCheckTests
         Assert.Contains("line 1", bad.StdErr);
     }
 
+    // The script reader needs no display.
+    [Fact]
+    public void InputScriptsExpandClicksAndKeepTheOrderOfAFrame()
+    {
+        var s = Kiro.Raylib.InputScript.Parse("5 click 10 20   # press\n2 key escape\n5 wheel -1\n\n9 shot a b.png\n", out var error);
+        Assert.Null(error);
+        var kinds = s!.Events.Select(e => (e.Frame, e.Kind.ToString())).ToList();
+        Assert.Equal(new[]
+        {
+            (2, "KeyDown"), (3, "KeyUp"), (5, "Move"), (5, "Down"), (5, "Wheel"), (6, "Up"), (9, "Shot"),
+        }, kinds);
+        Assert.Equal("a b.png", s.Events[^1].Path);
+
+        foreach (var bad in new[] { "x click 1 2", "3 click 1", "3 key NoSuchKey", "3 fly 1 2" })
+            Assert.Null(Kiro.Raylib.InputScript.Parse(bad, out _));
+    }
+
     private static double Dist((int r, int g, int b) a, (int r, int g, int b) b) =>
         Math.Sqrt((a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b));
 }
