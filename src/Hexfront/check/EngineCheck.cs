@@ -232,7 +232,7 @@ public sealed class EngineCheck : ICheckScene
             Vector3.Clamp(new Vector3(c.r, c.g, c.b) * light, Vector3.Zero, Vector3.One) * 255f;
     }
 
-    // Frame time averaged over half a second, drawn without allocating.
+    // Wall-clock frame time averaged over half a second (also true in fixed-step runs), drawn without allocating.
     private sealed class FrameReadout : Component, IOverlayPass
     {
         public int Order => 10_000;
@@ -240,10 +240,13 @@ public sealed class EngineCheck : ICheckScene
         private int _length;
         private float _acc;
         private int _frames;
+        private long _last;
 
         protected override void Update()
         {
-            _acc += Time.UnscaledDeltaTime;
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_last != 0) _acc += (float)System.Diagnostics.Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
+            _last = now;
             _frames++;
             if (_acc < 0.5f && _length > 0) return;
             var ms = _frames > 0 ? _acc / _frames * 1000f : 0;
