@@ -51,9 +51,9 @@ internal static class Shaders
             vec3 ambient = ambientColor * (0.8 + 0.35 * n.y);
             vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(v - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, diffuse);
+            float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, diffuse);
             vec3 shade = ambient + lightColor * diffuse;
-            vec3 rgb = mix(base.rgb, base.rgb * shade + lightColor * spec, lit) + base.rgb * emission;
+            vec3 rgb = mix(base.rgb, base.rgb * shade + lightColor * shine, lit) + base.rgb * emission;
             finalColor = vec4(rgb, base.a);
         }
         """;
