@@ -15,12 +15,6 @@ public partial class GameData
     [Flags]
     public enum MapBit : byte { MOVE = 1, ATTACK = 2, EJECT = 4, CAUTION = 8 }
 
-    public struct Color32
-    {
-        public byte r, g, b, a;
-        public Color32(byte r, byte g, byte b, byte a) { this.r = r; this.g = g; this.b = b; this.a = a; }
-    }
-
     /// <summary>Unit ids travel in 16-bit command fields, so the list stops growing here.</summary>
     public const int MaxUnits = 32767;
 
