@@ -255,6 +255,59 @@ public class MapgenPassTests
         Assert.Equal(wf, g.BuildingCount((int)MapGenerator.Building.Type.WF));
     }
 
+    private static MapGenerator RouteLine(string row, params (int x, int y)[] sites)
+    {
+        var g = MapgenTestGrids.Load(row);
+        g.FillSeaAndIslandIndex();
+        var bmap = new int[g.Width, g.Height];
+        MapGenerator.ClearMap(bmap, -1);
+        foreach (var (x, y) in sites) Assert.True(g.SetBuilding(x, y, bmap));
+        g.armys.Add(new MapGenerator.Army { hqid = 0 });
+        for (var i = 1; i < sites.Length; i++)
+        {
+            g.AddLink(i - 1, i);
+            g.links[^1].gndmove = false;
+        }
+        return g;
+    }
+
+    // Islands in a row joined by links ground units cannot walk: each round bridges one more.
+    [Fact]
+    public void RouteBridgesRoundByRoundUntilAnAirBaseIsReached()
+    {
+        var g = RouteLine("P1W0P1W0W0P1", (0, 0), (2, 0), (5, 0));
+        g.MakeRoute(0, 3);
+        Assert.Equal("R1B1R1B1B1R1", MapgenTestGrids.Rows(g));
+        Assert.Equal([0f, 2f, 5f], g.buildings.Select(b => b.calclen));
+        // Sides are handed out before the rounds: buildings reached over new bridges stay neutral.
+        Assert.Equal([1, 0, 0], g.buildings.Select(b => b.side));
+
+        g = RouteLine("P1W0P1W0W0P1", (0, 0), (2, 0), (5, 0));
+        g.ChangeBuildingType(1, MapGenerator.Building.Type.AF);
+        g.MakeRoute(0, 0);
+        Assert.Equal("R1B1R1W0W0P1", MapgenTestGrids.Rows(g));
+        Assert.False(g.links[1].road);
+    }
+
+    [Fact]
+    public void RouteNeedsNoBridgeToAnIslandOnTheSeaOfAReachedHarbour()
+    {
+        var g = MapgenTestGrids.Load("P1W0S0P1");
+        g.FillSeaAndIslandIndex();
+        var bmap = new int[g.Width, g.Height];
+        MapGenerator.ClearMap(bmap, -1);
+        Assert.True(g.SetBuildingPort(0, 0, bmap, new RandomizerXorshift(1)));
+        Assert.True(g.SetBuilding(3, 0, bmap));
+        g.armys.Add(new MapGenerator.Army { hqid = 0 });
+        g.AddLink(0, 1);
+        g.links[0].gndmove = false;
+
+        g.MakeRoute(0, 0);
+        Assert.Equal("X0W0S0P1", MapgenTestGrids.Rows(g));
+        Assert.False(g.links[0].road);
+        Assert.Equal(3f, g.buildings[1].calclen);
+    }
+
     [Fact]
     public void LinksAreNeverDoubledInEitherDirection()
     {
