@@ -215,6 +215,99 @@ public class MapgenPassTests
         Assert.Equal(2, g.islands[0].bldtotal);
     }
 
+    // The harbour type draws only when neither the sea's first factory nor the island's headquarters
+    // decide it; the ring is flattened (woods and mountains cleared) only when no neighbour is at level 1.
+    [Fact]
+    public void HarbourFlattensOnlyAboveLevelOneAndDrawsOnlyForItsLastChoice()
+    {
+        var g = MapgenTestGrids.Load(
+            "W0W0W0W0W0W0",
+            "P2P3G3G1P2P3",
+            "M4D2P2P2P2P2");
+        g.FillSeaAndIslandIndex();
+        var bmap = new int[g.Width, g.Height];
+        MapGenerator.ClearMap(bmap, -1);
+        var r = new RandomizerXorshift(21);
+        var untouched = r.State;
+
+        Assert.True(g.SetBuildingPort(1, 1, bmap, r));
+        Assert.False(g.SetBuildingPort(1, 1, bmap, r));
+        g.SetBuilding(3, 2, bmap);
+        g.SetBuilding(5, 2, bmap);
+        g.ChangeBuildingType(1, MapGenerator.Building.Type.HQ);
+        g.ChangeBuildingType(2, MapGenerator.Building.Type.HQ);
+        Assert.True(g.SetBuildingPort(4, 1, bmap, r));
+        Assert.Equal(untouched, r.State);
+
+        var probe = new RandomizerXorshift(21);
+        var third = probe.Value() < 0.3 ? MapGenerator.Building.Type.WF : MapGenerator.Building.Type.WP;
+        Assert.True(g.SetBuildingPort(5, 1, bmap, r));
+        Assert.Equal(probe.State, r.State);
+
+        Assert.Equal(
+            "P1X0P1G1X0X0\n" +
+            "P1D1P1P2P1P1", string.Join("\n", MapgenTestGrids.Rows(g).Split('\n')[1..]));
+        Assert.Equal([MapGenerator.Building.Type.WF, MapGenerator.Building.Type.HQ, MapGenerator.Building.Type.HQ, MapGenerator.Building.Type.WF, third],
+            g.buildings.Select(b => b.tp));
+        Assert.Equal((1, 1, 1), (g.wmap[1, 1], g.wmap[4, 1], g.wmap[5, 1]));
+        var wf = third == MapGenerator.Building.Type.WF ? 3 : 2;
+        Assert.Equal((wf, 3 - wf), (g.seas[0].wf, g.seas[0].wp));
+        Assert.Equal(wf, g.BuildingCount((int)MapGenerator.Building.Type.WF));
+    }
+
+    private static MapGenerator RouteLine(string row, params (int x, int y)[] sites)
+    {
+        var g = MapgenTestGrids.Load(row);
+        g.FillSeaAndIslandIndex();
+        var bmap = new int[g.Width, g.Height];
+        MapGenerator.ClearMap(bmap, -1);
+        foreach (var (x, y) in sites) Assert.True(g.SetBuilding(x, y, bmap));
+        g.armys.Add(new MapGenerator.Army { hqid = 0 });
+        for (var i = 1; i < sites.Length; i++)
+        {
+            g.AddLink(i - 1, i);
+            g.links[^1].gndmove = false;
+        }
+        return g;
+    }
+
+    // Islands in a row joined by links ground units cannot walk: each round bridges one more.
+    [Fact]
+    public void RouteBridgesRoundByRoundUntilAnAirBaseIsReached()
+    {
+        var g = RouteLine("P1W0P1W0W0P1", (0, 0), (2, 0), (5, 0));
+        g.MakeRoute(0, 3);
+        Assert.Equal("R1B1R1B1B1R1", MapgenTestGrids.Rows(g));
+        Assert.Equal([0f, 2f, 5f], g.buildings.Select(b => b.calclen));
+        // Sides are handed out before the rounds: buildings reached over new bridges stay neutral.
+        Assert.Equal([1, 0, 0], g.buildings.Select(b => b.side));
+
+        g = RouteLine("P1W0P1W0W0P1", (0, 0), (2, 0), (5, 0));
+        g.ChangeBuildingType(1, MapGenerator.Building.Type.AF);
+        g.MakeRoute(0, 0);
+        Assert.Equal("R1B1R1W0W0P1", MapgenTestGrids.Rows(g));
+        Assert.False(g.links[1].road);
+    }
+
+    [Fact]
+    public void RouteNeedsNoBridgeToAnIslandOnTheSeaOfAReachedHarbour()
+    {
+        var g = MapgenTestGrids.Load("P1W0S0P1");
+        g.FillSeaAndIslandIndex();
+        var bmap = new int[g.Width, g.Height];
+        MapGenerator.ClearMap(bmap, -1);
+        Assert.True(g.SetBuildingPort(0, 0, bmap, new RandomizerXorshift(1)));
+        Assert.True(g.SetBuilding(3, 0, bmap));
+        g.armys.Add(new MapGenerator.Army { hqid = 0 });
+        g.AddLink(0, 1);
+        g.links[0].gndmove = false;
+
+        g.MakeRoute(0, 0);
+        Assert.Equal("X0W0S0P1", MapgenTestGrids.Rows(g));
+        Assert.False(g.links[0].road);
+        Assert.Equal(3f, g.buildings[1].calclen);
+    }
+
     [Fact]
     public void LinksAreNeverDoubledInEitherDirection()
     {
