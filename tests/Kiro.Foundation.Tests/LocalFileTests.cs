@@ -118,6 +118,17 @@ public sealed class LocalFileTests : IDisposable
     }
 
     [Fact]
+    public void ATemporaryFileLeftByAKilledRunDoesNotBlockTheNextSave()
+    {
+        // The killed run had the process id this one has now.
+        var stale = LocalFile.TempPath(LocalFile.GetFullPath("continue")!, LocalFile.LastTempSerial + 1);
+        File.WriteAllText(stale, "the longer half of an old save");
+        Assert.Equal(0, LocalFile.Save("continue", Encoding.UTF8.GetBytes("new"), false));
+        Assert.Equal("new", File.ReadAllText(_dir.File("continue")));
+        Assert.False(File.Exists(stale));
+    }
+
+    [Fact]
     public void OtherFailuresAnswerMinusTwoAndKeepTheOldFile()
     {
         Assert.Equal(0, LocalFile.Save("mission", new byte[] { 7 }, false));
