@@ -153,6 +153,16 @@ public sealed class LocalFileTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeMadeIsLoggedAndTheSaveFails()
+    {
+        File.WriteAllText(_dir.File("maps"), "a file where the folder should be");
+        using var log = Log.Capture();
+        Assert.Equal(-1, LocalFile.Save("maps/one", new byte[] { 1 }, false));
+        Assert.Equal(new[] { "Directory.CreateDirectory Error : " + _dir.File("maps"), "Save IO Error : maps/one" }, log.Messages);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(_dir.File("maps")));
+    }
+
+    [Fact]
     public void DataDirArgumentIsTakenOutAndApplied()
     {
         var other = Path.Combine(_dir.Path, "other");
