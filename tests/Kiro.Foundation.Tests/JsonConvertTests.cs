@@ -53,6 +53,8 @@ public class JsonConvertTests
     [InlineData(" 2 ", 2f)]
     [InlineData("NaN", 9f)]
     [InlineData("Infinity", 9f)]
+    [InlineData("1e50", 9f)] // beyond the float range
+    [InlineData("-1e50", 9f)]
     [InlineData("x", 9f)]
     [InlineData(false, 9f)]
     public void ObjectToFloat(object value, float expected) => Assert.Equal(expected, JsonOperation.objectToFloat(value, 9f));

@@ -69,6 +69,14 @@ public class JsonMergeTests
     }
 
     [Fact]
+    public void AliasedEntriesAreStoredEvenWhenADictionaryIsMergedIntoItself()
+    {
+        var d = J("""{"px":5,"pos":{"x":0},"keep":[1]}""");
+        JsonOperation.margeDictionaryWithAlias(d, d, J("""{"px":["pos.x","extra"]}"""));
+        Assert.Equal("""{"px":5,"pos":{"x":5},"keep":[1],"extra":5}""", JsonOperation.objectToJson(d));
+    }
+
+    [Fact]
     public void JoinDictionary()
     {
         var d2 = J("""{"b":2}""");

@@ -56,6 +56,9 @@ public class JsonWriterTests
     [InlineData(-0.00005, "-0.0001")] // halves away from zero
     [InlineData(-0.00001, "0")]
     [InlineData(1e20, "100000000000000000000")]
+    [InlineData(-1.5e20, "-150000000000000000000")]
+    [InlineData(123456789012.3456, "123456789012.3456")] // more than 15 significant digits
+    [InlineData(1234567890123456.5, "1234567890123456.5")]
     public void FormattingWritersRoundDoubles(double value, string expected)
     {
         Assert.Equal(expected, JsonOperation.objectToFormatJson(value, 0));

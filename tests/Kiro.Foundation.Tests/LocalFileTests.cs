@@ -118,6 +118,17 @@ public sealed class LocalFileTests : IDisposable
     }
 
     [Fact]
+    public void ATemporaryFileLeftByAKilledRunDoesNotBlockTheNextSave()
+    {
+        // The killed run had the process id this one has now.
+        var stale = LocalFile.TempPath(LocalFile.GetFullPath("continue")!, LocalFile.LastTempSerial + 1);
+        File.WriteAllText(stale, "the longer half of an old save");
+        Assert.Equal(0, LocalFile.Save("continue", Encoding.UTF8.GetBytes("new"), false));
+        Assert.Equal("new", File.ReadAllText(_dir.File("continue")));
+        Assert.False(File.Exists(stale));
+    }
+
+    [Fact]
     public void OtherFailuresAnswerMinusTwoAndKeepTheOldFile()
     {
         Assert.Equal(0, LocalFile.Save("mission", new byte[] { 7 }, false));
@@ -139,6 +150,16 @@ public sealed class LocalFileTests : IDisposable
         Assert.True(Directory.Exists(_dir.File("busy")));
         Assert.Equal(new[] { "Save IO Error : busy" }, log.Messages);
         Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeIsLoggedAndTheSaveFails()
+    {
+        File.WriteAllText(_dir.File("maps"), "a file where the folder should be");
+        using var log = Log.Capture();
+        Assert.Equal(-1, LocalFile.Save("maps/one", new byte[] { 1 }, false));
+        Assert.Equal(new[] { "Directory.CreateDirectory Error : " + _dir.File("maps"), "Save IO Error : maps/one" }, log.Messages);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(_dir.File("maps")));
     }
 
     [Fact]

@@ -54,13 +54,14 @@ public static partial class JsonOperation
         _ => defaultValue,
     };
 
-    // Only a plain decimal number: the platform parser would also take "NaN" and "Infinity".
+    // Only a plain decimal number within the float range: the platform parser would also take
+    // "NaN" and "Infinity", and turns "1e50" into an infinity.
     private static bool TryParseDecimal(string s, out float v)
     {
         v = 0f;
         foreach (var c in s)
             if (!(char.IsAsciiDigit(c) || c is '+' or '-' or '.' or 'e' or 'E' || char.IsWhiteSpace(c))) return false;
-        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
     }
 
     private static int DoubleToInt(double d) =>

@@ -80,12 +80,17 @@ public static partial class JsonOperation
             margeDictionary(dst, src);
             return;
         }
-        if (dst == null || src == null || ReferenceEquals(dst, src)) return;
-        foreach (var (key, value) in src)
-            if (!alias.ContainsKey(key)) MergeEntry(dst, key, value);
+        if (dst == null || src == null) return;
+        // Merged into itself the plain entries stay as they are; the aliased ones are still stored.
+        var aliased = new List<(object? Target, object? Value)>();
         foreach (var (key, value) in src)
         {
-            if (!alias.TryGetValue(key, out var target)) continue;
+            if (alias.TryGetValue(key, out var target)) aliased.Add((target, value));
+            else if (!ReferenceEquals(dst, src)) MergeEntry(dst, key, value);
+        }
+        // Stored from a snapshot: a set may change src when it lies inside dst.
+        foreach (var (target, value) in aliased)
+        {
             if (target is string path)
                 set(dst, path, value);
             else if (target is List<object?> paths)

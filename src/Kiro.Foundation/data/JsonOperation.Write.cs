@@ -262,7 +262,27 @@ public static partial class JsonOperation
         // Beyond 1e15 there are no decimals left to round, and scaling could overflow.
         var r = Math.Abs(d) < 1e15 ? Math.Round(d * 10000.0, MidpointRounding.AwayFromZero) / 10000.0 : d;
         if (r == 0) return "0";
-        return r.ToString("0.####", CultureInfo.InvariantCulture);
+        // The shortest text that reads back as r, exponent spelled out: a custom pattern such as
+        // "0.####" would cut the value to 15 significant digits.
+        return PlainDecimal(r.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>"1.5E+20" as "150000000000000000000", "2.5E-05" as "0.000025"; text without exponent unchanged.</summary>
+    private static string PlainDecimal(string text)
+    {
+        var e = text.IndexOf('E');
+        if (e < 0) return text;
+        var exponent = int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = text.AsSpan(0, e);
+        var negative = mantissa[0] == '-';
+        if (negative) mantissa = mantissa[1..];
+        var dot = mantissa.IndexOf('.');
+        var digits = dot < 0 ? mantissa.ToString() : string.Concat(mantissa[..dot], mantissa[(dot + 1)..]);
+        var point = (dot < 0 ? mantissa.Length : dot) + exponent;
+        var plain = point <= 0 ? "0." + new string('0', -point) + digits
+            : point >= digits.Length ? digits + new string('0', point - digits.Length)
+            : digits[..point] + "." + digits[point..];
+        return negative ? "-" + plain : plain;
     }
 
     private static void AppendScalar(StringBuilder sb, object? obj)

@@ -148,11 +148,12 @@ public static class LocalFile
                 Log.Error("Directory.CreateDirectory Error : " + folder);
             }
         }
-        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "-" +
-                                        Interlocked.Increment(ref tempCounter) + ".tmp");
+        var temp = TempPath(full, Interlocked.Increment(ref tempCounter));
         try
         {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // A file of that name can only be left over from a killed run that had the same
+            // process id: it is overwritten, else every later save of the name would fail.
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var stream = WrapSaveStream?.Invoke(file) ?? file;
                 stream.Write(data);
@@ -175,6 +176,13 @@ public static class LocalFile
             return -2;
         }
     }
+
+    /// <summary>The temporary file of a save: hidden, beside the target, unique to this process and save.</summary>
+    internal static string TempPath(string full, int serial) =>
+        Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "-" + serial + ".tmp");
+
+    /// <summary>The serial number of the latest save's temporary file.</summary>
+    internal static int LastTempSerial => Volatile.Read(ref tempCounter);
 
     private static void RemoveQuietly(string path)
     {

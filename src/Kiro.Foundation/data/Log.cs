@@ -12,7 +12,7 @@ public static class Log
 
     private static Sink _sink = WriteToStdErr;
 
-    /// <summary>Lowest level that reaches the sink; information lines are dropped by default in the game.</summary>
+    /// <summary>Lowest level that reaches the sink (a program may raise it to drop information lines); captures take every level.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Information;
 
     public static void SetSink(Sink? sink) => _sink = sink ?? WriteToStdErr;
