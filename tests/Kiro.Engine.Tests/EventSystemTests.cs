@@ -45,6 +45,46 @@ public class EventSystemTests
         Assert.Equal("back", UIRoot.Raycast(new(260, 110))?.Name);
     }
 
+    private static (Vector2 min, Vector2 max) Bounds(IEnumerable<UIQuad> quads)
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var q in quads)
+            foreach (var p in new[] { q.P0, q.P1, q.P2, q.P3 }) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return (min, max);
+    }
+
+    [Fact]
+    public void RotatedElementsDrawAndCatchTouchesTurnedAboutTheirPivot()
+    {
+        var canvas = UIKit.Start();
+        var bar = UIKit.Node("bar", canvas, Vector2.Zero, new(400, 100), new(200, 20));
+        bar.Pivot = Vector2.Zero;
+        bar.Add<Image>();
+        var tip = UIKit.Node("tip", bar, Vector2.Zero, new(180, 0), new(20, 20));
+        tip.Pivot = Vector2.Zero;
+        tip.Add<Image>();
+        bar.Transform.LocalEulerAngles = new(0, 0, 90); // a quarter turn counter-clockwise: the bar stands up
+        UIKit.Layout();
+
+        var (min, max) = Bounds(canvas.Mesh.Quads);
+        Assert.Equal(380, min.X, 2); Assert.Equal(400, max.X, 2);
+        Assert.Equal(100, min.Y, 2); Assert.Equal(300, max.Y, 2);
+        Assert.Equal("bar", UIRoot.Raycast(new(390, 150))?.Name);
+        Assert.Equal("tip", UIRoot.Raycast(new(390, 290))?.Name); // the child turns with its parent
+        Assert.Null(UIRoot.Raycast(new(500, 110)));                 // where the bar lay unturned
+
+        // The turn acts before the parent's scale: a child turned inside a stretched parent stays a rectangle
+        // stretched along the screen's x.
+        bar.Transform.LocalEulerAngles = Vector3.Zero;
+        bar.Transform.LocalScale = new(2, 1, 1);
+        tip.Transform.LocalEulerAngles = new(0, 0, 90);
+        tip.SizeDelta = new(10, 40);
+        UIKit.Layout();
+        // tip pivot at 400 + 180×2; its 40 tall side now lies along x, doubled; its 10 wide side along y
+        Assert.Equal("tip", UIRoot.Raycast(new(760 - 70, 105))?.Name);
+        Assert.Equal("bar", UIRoot.Raycast(new(760 - 70, 115))?.Name);
+    }
+
     [Fact]
     public void LaterCanvasWithHigherSortingOrderIsHitFirst()
     {

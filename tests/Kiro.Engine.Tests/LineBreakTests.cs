@@ -47,6 +47,14 @@ public class LineBreakTests
     }
 
     [Fact]
+    public void ACharacterOutsideTheBasicPlaneIsNeverSplit()
+    {
+        // 𠮟 is two UTF-16 units; both halves belong to one piece, so no line feed can land between them.
+        Assert.Equal(["a", "𠮟", "る"], TextHyphenationRules.SplitWrap("a𠮟る", true));
+        Assert.Equal("𠮟\n𠮟", Wrap("𠮟𠮟", 30));
+    }
+
+    [Fact]
     public void MarkupTakesNoWidthAndStaysWithFollowingText()
     {
         // Eight visible characters: without markup width it fits in 80.

@@ -60,8 +60,11 @@ public class RichTextTests
     [Fact]
     public void GetParamsSurvivesStrayEquals()
     {
+        // An "=" with no name before it gives the empty name; a value stops at the next "=".
         var p = RichTextExtension.GetParams("= =x a==b");
         Assert.Equal("", p["a"]);
+        Assert.Equal("b", p[""]);
+        Assert.Equal(2, p.Count);
     }
 
     [Theory]

@@ -53,6 +53,20 @@ public class UIWidgetTests
     }
 
     [Fact]
+    public void TextWhoseWidestLineFitsKeepsItsLineFeedsAndSpaces()
+    {
+        var canvas = UIKit.Start();
+        // Latin glyphs are 10 wide at size 20: each line fits in 70, both together would not.
+        var t = MakeText(canvas, "aaaa\n  bb", new(70, 100));
+        var h = MakeText(canvas, "aaaa\n  bb", new(70, 100));
+        h.Wrap = false;
+        h.GameObject.AddComponent<TextHyphenation>();
+        UIKit.Layout(3);
+        Assert.Equal("aaaa\n  bb", t.Layout.LaidOutText);
+        Assert.Equal("aaaa\n  bb", h.Value);
+    }
+
+    [Fact]
     public void RichTextColourAndSizeTagsAreAppliedNotDrawn()
     {
         var canvas = UIKit.Start();

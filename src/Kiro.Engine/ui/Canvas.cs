@@ -57,6 +57,8 @@ public sealed class Canvas : Component
         public UIRect Clip; // screen pixels
         public bool Clipped;
         public bool Blocks;
+        public bool Turned;       // drawn rotated: the point goes through ToLayout first
+        public Matrix3x2 ToLayout; // screen point to the element's unrotated screen space
     }
 
     private readonly OverlayPass _pass;
@@ -139,7 +141,52 @@ public sealed class Canvas : Component
         Mesh.Clear();
         HitList.Clear();
         var full = new UIRect(0, 0, Screen.Width, Screen.Height);
-        Emit(rt, 1f, true, full, false);
+        Emit(rt, 1f, true, full, false, Matrix3x2.Identity, false);
+    }
+
+    /// <summary>
+    /// The turn an element's own rotation gives its drawing, in screen pixels about its pivot. Layout
+    /// ignores rotation (as anchors do); the turn is applied to what the element and its children
+    /// draw. The rotation acts in the parent's frame, before the parent's scale, and is seen flat on
+    /// (a turn about x or y narrows the element).
+    /// </summary>
+    private Matrix3x2 OwnTurn(RectTransform rt, out bool turned)
+    {
+        var q = rt.Transform.LocalRotation;
+        turned = q != Quaternion.Identity && rt != RectTransform; // the canvas itself always faces the screen
+        if (!turned) return Matrix3x2.Identity;
+        var r = Matrix4x4.CreateFromQuaternion(q);
+        var parentScale = rt.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.CanvasScale ?? Vector2.One;
+        float sx = parentScale.X, sy = parentScale.Y;
+        if (sx == 0 || sy == 0) return Matrix3x2.Identity; // nothing of it is drawn anyway
+        // Screen vectors carry the parent's scale already: undo it, turn, scale again (row vectors).
+        var l = new Matrix3x2(r.M11, r.M12 * sy / sx, r.M21 * sx / sy, r.M22, 0, 0);
+        var pivot = rt.CanvasOrigin * ScaleFactor;
+        return Matrix3x2.CreateTranslation(-pivot) * l * Matrix3x2.CreateTranslation(pivot);
+    }
+
+    private static void TurnQuads(UIMesh mesh, int start, in Matrix3x2 m)
+    {
+        var quads = mesh.Quads;
+        for (var i = start; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            q.P0 = Vector2.Transform(q.P0, m); q.P1 = Vector2.Transform(q.P1, m);
+            q.P2 = Vector2.Transform(q.P2, m); q.P3 = Vector2.Transform(q.P3, m);
+            quads[i] = q;
+        }
+    }
+
+    /// <summary>The axis-aligned bounds of a rectangle after a turn (scissors cannot turn).</summary>
+    private static UIRect TurnedBounds(in UIRect r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private void LayoutNode(RectTransform rt, RectTransform parent)
@@ -164,9 +211,11 @@ public sealed class Canvas : Component
         }
     }
 
-    private void Emit(RectTransform rt, float alpha, bool blocks, UIRect clip, bool clipped)
+    private void Emit(RectTransform rt, float alpha, bool blocks, UIRect clip, bool clipped, Matrix3x2 turn, bool turned)
     {
         var go = rt.GameObject;
+        var own = OwnTurn(rt, out var ownTurned);
+        if (ownTurned) { turn = own * turn; turned = true; }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled)
         {
@@ -179,9 +228,14 @@ public sealed class Canvas : Component
             var start = Mesh.Quads.Count;
             graphic.Populate(Mesh, rt.ScreenRect, alpha, ScaleFactor);
             graphic.ApplyEffects(Mesh, start);
+            if (turned) TurnQuads(Mesh, start, turn);
         }
         if (graphic != null && graphic.Enabled && graphic.RaycastTarget && blocks)
-            HitList.Add(new HitEntry { Graphic = graphic, Clip = clip, Clipped = clipped, Blocks = blocks });
+        {
+            var entry = new HitEntry { Graphic = graphic, Clip = clip, Clipped = clipped, Blocks = blocks, Turned = turned };
+            // Turned edge on, an element covers no area and catches nothing.
+            if (!turned || Matrix3x2.Invert(turn, out entry.ToLayout)) HitList.Add(entry);
+        }
 
         var mask = go.GetComponent<Mask>();
         var masking = mask != null && mask.Enabled;
@@ -189,7 +243,8 @@ public sealed class Canvas : Component
         var outerClipped = clipped;
         if (masking)
         {
-            clip = clipped ? UIRect.Intersect(clip, rt.ScreenRect) : rt.ScreenRect;
+            var ownBounds = turned ? TurnedBounds(rt.ScreenRect, turn) : rt.ScreenRect;
+            clip = clipped ? UIRect.Intersect(clip, ownBounds) : ownBounds;
             clipped = true;
             Mesh.SetClip(true, clip.X, clip.Y, clip.Width, clip.Height);
         }
@@ -200,8 +255,8 @@ public sealed class Canvas : Component
             if (!child.ActiveSelf) continue;
             var crt = child.GetComponent<RectTransform>();
             if (crt == null) continue;
-            if (clipped && !crt.ScreenRect.Overlaps(clip) && crt.Transform.ChildCount == 0) continue; // scrolled out of view
-            Emit(crt, alpha, blocks, clip, clipped);
+            if (clipped && !turned && !crt.ScreenRect.Overlaps(clip) && crt.Transform.ChildCount == 0) continue; // scrolled out of view
+            Emit(crt, alpha, blocks, clip, clipped, turn, turned);
         }
         if (masking)
         {
@@ -219,8 +274,9 @@ public sealed class Canvas : Component
             var g = e.Graphic;
             if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
             if (e.Clipped && !e.Clip.Contains(screen)) continue;
-            if (!g.RectTransform.ContainsScreenPoint(screen)) continue;
-            if (!g.IsRaycastLocationValid(screen)) continue;
+            var p = e.Turned ? Vector2.Transform(screen, e.ToLayout) : screen;
+            if (!g.RectTransform.ContainsScreenPoint(p)) continue;
+            if (!g.IsRaycastLocationValid(p)) continue;
             return g;
         }
         return null;

@@ -198,12 +198,7 @@ public static class RichTextExtension
                     value = xmlDecode(param.Substring(vs, i - vs));
                 }
             }
-            else if (name.Length == 0)
-            {
-                i++; // a stray "=" with no name: step over it
-                continue;
-            }
-            if (name.Length > 0) result[name] = value;
+            result[name] = value;
         }
         return result;
     }

@@ -79,6 +79,13 @@ public sealed class Text : Graphic
         return font.Measure(piece, Math.Max(1, (int)MathF.Round(FontSize * f))) / f;
     }
 
+    /// <summary>The width a text would want in this widget without wrapping (its widest line), canvas units.</summary>
+    public float PreferredWidthOf(string text)
+    {
+        var font = ActiveFont;
+        return font == null ? 0 : TextLayout.PreferredWidth(font, text, FontSize, CanvasScale, RichText);
+    }
+
     /// <summary>The width the text wants on one line, canvas units.</summary>
     public float PreferredWidth
     {

@@ -66,8 +66,7 @@ public sealed class TextHyphenation : Component
         doCallbackProc = true;
         try
         {
-            var whole = text.RichText ? Kiro.Utility.RichTextExtension.RemoveMarkup(_source!, Kiro.Utility.RichTextExtension.UguiSupportedTags) : _source!;
-            proctext = text.MeasurePiece(whole) < width ? _source : WrapText(width);
+            proctext = text.PreferredWidthOf(_source!) < width ? _source : WrapText(width);
             _wrappedWidth = width;
             text.Value = proctext!;
         }

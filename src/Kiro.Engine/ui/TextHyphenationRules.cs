@@ -71,6 +71,12 @@ public static class TextHyphenationRules
                 pieces.Add("\n");
                 continue;
             }
+            if (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(txt[i - 1]) && buffer.Length > 0)
+            {
+                // The second half of a character outside the basic plane: a line may never split it.
+                buffer.Append(c);
+                continue;
+            }
             var cls = ClassOf(c, prevClass);
             var compare = prevNoEnd ? cls : prevClass;
             if (cls != compare)

@@ -103,7 +103,8 @@ public sealed class TextLayout
     {
         var px = Px(size, scale);
         var width = s.Width * scale;
-        if (PlainWidth(font, text, px, s.RichText) <= width && text.IndexOf('\n') < 0) return text;
+        // A text whose widest line fits is left exactly as it is (line feeds and the spaces after them included).
+        if (WidestLine(font, text, px, s.RichText) < width) return text;
         return Kiro.TextHyphenationRules.WrapText(text, s.RichText, piece => font.Measure(piece, px), width);
     }
 
@@ -237,12 +238,16 @@ public sealed class TextLayout
         return c;
     }
 
-    /// <summary>Width the text wants on one line (no wrapping), canvas units.</summary>
-    public static float PreferredWidth(UIFont font, string text, int fontSize, float scale, bool rich)
+    /// <summary>Width of the widest line of a text laid out without wrapping, pixels.</summary>
+    private static float WidestLine(UIFont font, string text, int px, bool rich)
     {
-        var px = Px(fontSize, scale);
+        if (text.IndexOf('\n') < 0) return PlainWidth(font, text, px, rich);
         float best = 0;
         foreach (var line in text.Split('\n')) best = Math.Max(best, PlainWidth(font, line, px, rich));
-        return best / scale;
+        return best;
     }
+
+    /// <summary>Width the text wants without wrapping (its widest line), canvas units.</summary>
+    public static float PreferredWidth(UIFont font, string text, int fontSize, float scale, bool rich) =>
+        WidestLine(font, text, Px(fontSize, scale), rich) / scale;
 }
