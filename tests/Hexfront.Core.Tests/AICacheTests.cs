@@ -45,6 +45,24 @@ public class AICacheTests
         CompareDangerAreas(gd, 14);
     }
 
+    [Fact]
+    public void TerrainEditedInPlaceIsNotAnsweredFromTheCache()
+    {
+        var gd = AIWorld.Start(AIWorld.Map(Enumerable.Repeat("PPPPPPPPPP", 3).ToArray(), new[] { 0, 0 },
+            ("TNK", 1, 2, 1), ("TNK", 2, 6, 1)));
+        var map = gd.m_map;
+        var units = gd.m_units;
+        var tank = units[0].info;
+        map.AITurnMap(tank, map.GetHexId(2, 1));
+        map.AISyncUnits(units);
+        map.AICautionMarks(units, 1);
+        var water = MapData.mapc2i.IndexOf('W');
+        for (var z = 0; z < 3; z++) map.ChangeMapChip(5, z, new MapData.MapChip(water, 0));
+        Assert.Equal(map.GetMoveTurnMap(tank, 2, 1), map.AITurnMap(tank, map.GetHexId(2, 1)));
+        map.AISyncUnits(units);
+        Assert.Equal(map.AICautionPlain(units, 1), map.AICautionMarks(units, 1));
+    }
+
     private static void CompareDangerAreas(GameData gd, int turns)
     {
         // Play some turns so that units stand mixed; then compare every unit's area.
