@@ -63,6 +63,21 @@ public class AICacheTests
         Assert.Equal(map.AICautionPlain(units, 1), map.AICautionMarks(units, 1));
     }
 
+    [Fact]
+    public void ADangerAreaHeldAtItsStartIsRecomputedWhenTheBlockerLeaves()
+    {
+        // A harmless unit of the same category on the tank's hex keeps it from moving at all.
+        var gd = AIWorld.Start(AIWorld.Map(Enumerable.Repeat("PPPPPPPPPP", 3).ToArray(), new[] { 0, 0 },
+            ("TNK", 2, 5, 1), ("SUP", 1, 5, 1)));
+        var map = gd.m_map;
+        var units = gd.m_units;
+        map.AISyncUnits(units);
+        Assert.Empty(map.AICautionMarks(units, 0));
+        units[1].SetPos(new MapData.HexPos(0, 0), units);
+        map.AISyncUnits(units);
+        Assert.Equal(map.AICautionPlain(units, 0), map.AICautionMarks(units, 0));
+    }
+
     private static void CompareDangerAreas(GameData gd, int turns)
     {
         // Play some turns so that units stand mixed; then compare every unit's area.

@@ -92,7 +92,8 @@ public partial class MapData
             e.hex = vh;
             e.fuel = v.fuel;
             e.marks = marks;
-            e.went = aiExpanded.ToArray();
+            // A search that could not leave its start (a unit blocks that hex) depends on that hex.
+            e.went = aiExpanded.Count > 0 || v.info.needaim ? aiExpanded.ToArray() : new[] { vh };
             e.x0 = e.z0 = int.MaxValue;
             e.x1 = e.z1 = int.MinValue;
             foreach (var h in e.went)
