@@ -141,6 +141,30 @@ public class AIBehaviourTests
     }
 
     [Fact]
+    public void ALevelWithoutAListedPriceIsPlannedFreeAsTheRulesSellIt()
+    {
+        var ct = AIWorld.Unit("CT", 1, 1, 1);
+        ct["v"] = 100L; // level 1
+        var gd = AIWorld.Start(AIWorld.Map(Plain(6, 4), new[] { 0, 0 }, new[] { ct, AIWorld.Unit("INF", 2, 5, 3) }));
+        var info = gd.m_units[0].info;
+        var prices = info.lvgold;
+        info.lvgold = new[] { 600 }; // no price for level 1
+        try
+        {
+            var army = gd.m_armys[1];
+            var gold = army.gold;
+            army.ThinkAI(); // planning
+            army.ThinkAI(); // buy: no factory
+            army.ThinkAI(); // level-up planning
+            Assert.Equal(new[] { 0 }, army.stepUnit.ToArray());
+            army.ThinkAI();
+            Assert.Equal(2, gd.m_units[0].lv);
+            Assert.Equal(gold, army.gold);
+        }
+        finally { info.lvgold = prices; }
+    }
+
+    [Fact]
     public void AUnitOnAnEnemyBuildingTakesItFirst()
     {
         // Distance 0 gives an infinite score: capture beats the nearer, juicier tank.

@@ -45,6 +45,39 @@ public class AICacheTests
         CompareDangerAreas(gd, 14);
     }
 
+    [Fact]
+    public void TerrainEditedInPlaceIsNotAnsweredFromTheCache()
+    {
+        var gd = AIWorld.Start(AIWorld.Map(Enumerable.Repeat("PPPPPPPPPP", 3).ToArray(), new[] { 0, 0 },
+            ("TNK", 1, 2, 1), ("TNK", 2, 6, 1)));
+        var map = gd.m_map;
+        var units = gd.m_units;
+        var tank = units[0].info;
+        map.AITurnMap(tank, map.GetHexId(2, 1));
+        map.AISyncUnits(units);
+        map.AICautionMarks(units, 1);
+        var water = MapData.mapc2i.IndexOf('W');
+        for (var z = 0; z < 3; z++) map.ChangeMapChip(5, z, new MapData.MapChip(water, 0));
+        Assert.Equal(map.GetMoveTurnMap(tank, 2, 1), map.AITurnMap(tank, map.GetHexId(2, 1)));
+        map.AISyncUnits(units);
+        Assert.Equal(map.AICautionPlain(units, 1), map.AICautionMarks(units, 1));
+    }
+
+    [Fact]
+    public void ADangerAreaHeldAtItsStartIsRecomputedWhenTheBlockerLeaves()
+    {
+        // A harmless unit of the same category on the tank's hex keeps it from moving at all.
+        var gd = AIWorld.Start(AIWorld.Map(Enumerable.Repeat("PPPPPPPPPP", 3).ToArray(), new[] { 0, 0 },
+            ("TNK", 2, 5, 1), ("SUP", 1, 5, 1)));
+        var map = gd.m_map;
+        var units = gd.m_units;
+        map.AISyncUnits(units);
+        Assert.Empty(map.AICautionMarks(units, 0));
+        units[1].SetPos(new MapData.HexPos(0, 0), units);
+        map.AISyncUnits(units);
+        Assert.Equal(map.AICautionPlain(units, 0), map.AICautionMarks(units, 0));
+    }
+
     private static void CompareDangerAreas(GameData gd, int turns)
     {
         // Play some turns so that units stand mixed; then compare every unit's area.

@@ -140,11 +140,12 @@ public partial class Army
         foreach (var b in gd!.m_units)
         {
             if (!b.enable || b.end || b.side != side || !b.info.building || b.lv >= b.lvMax) continue;
-            var prices = b.info.lvgold;
-            if (prices == null || b.lv >= prices.Length || prices[b.lv] > budget) continue;
+            // Priced as LvupUnit prices it: a level without a listed price costs nothing.
+            var price = UnitInfo.AtLevel(b.info.lvgold, b.lv);
+            if (price > budget) continue;
             plans[b.id] = new UnitPlan { targetId = -1, carryId = -1, intoId = -1, buyIndex = 999, score = 0 };
             stepUnit.Enqueue(b.id);
-            budget -= prices[b.lv];
+            budget -= price;
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 /// <summary>
 /// Caches of the computer's map work. Turn maps depend only on the kind, the start hex and the
 /// terrain; an enemy's danger area depends on the units near it, so it is kept until a unit near
@@ -24,21 +26,30 @@ public partial class MapData
     private sealed class AICache
     {
         public MapChip[] terrain = Array.Empty<MapChip>();
+        /// <summary>The terrain as it was when the cache began: an edit in place drops the cache.</summary>
+        public MapChip[] copy = Array.Empty<MapChip>();
         public int[] unitHex = Array.Empty<int>(); // -1 absent, -2 never seen
         public readonly Dictionary<int, CautionEntry> caution = new();
-        public readonly Dictionary<(string kind, int hex), float[]> turns = new();
+        // Keyed by the kind itself: a reloaded catalogue brings new kinds under the same ids.
+        public readonly Dictionary<(UnitInfo kind, int hex), float[]> turns = new();
         public readonly List<int> stale = new();
     }
 
     private AICache? aiCache;
 
-    private AICache CacheFor(List<Unit> units)
+    /// <summary>The cache, begun afresh when the terrain was replaced or edited since.</summary>
+    private AICache CurrentCache()
     {
         var c = aiCache;
-        if (c == null || c.terrain != map)
-        {
-            c = aiCache = new AICache { terrain = map };
-        }
+        if (c != null && c.terrain == map &&
+            MemoryMarshal.AsBytes(map.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(c.copy.AsSpan())))
+            return c;
+        return aiCache = new AICache { terrain = map, copy = (MapChip[])map.Clone() };
+    }
+
+    private AICache CacheFor(List<Unit> units)
+    {
+        var c = CurrentCache();
         if (c.unitHex.Length < units.Count)
         {
             var grown = new int[Math.Max(units.Count, c.unitHex.Length * 2)];
@@ -53,12 +64,11 @@ public partial class MapData
     internal float[] AITurnMap(UnitInfo k, int hid)
     {
         if (!AICacheEnabled) return GetMoveTurnMap(k, hid % mapx, hid / mapx);
-        var c = aiCache;
-        if (c == null || c.terrain != map) c = aiCache = new AICache { terrain = map };
-        if (c.turns.TryGetValue((k.id, hid), out var t)) return t;
+        var c = CurrentCache();
+        if (c.turns.TryGetValue((k, hid), out var t)) return t;
         if (c.turns.Count >= TurnMapCacheSize) c.turns.Clear();
         t = TurnMapBuckets(k, hid);
-        c.turns[(k.id, hid)] = t;
+        c.turns[(k, hid)] = t;
         return t;
     }
 
@@ -82,7 +92,8 @@ public partial class MapData
             e.hex = vh;
             e.fuel = v.fuel;
             e.marks = marks;
-            e.went = aiExpanded.ToArray();
+            // A search that could not leave its start (a unit blocks that hex) depends on that hex.
+            e.went = aiExpanded.Count > 0 || v.info.needaim ? aiExpanded.ToArray() : new[] { vh };
             e.x0 = e.z0 = int.MaxValue;
             e.x1 = e.z1 = int.MinValue;
             foreach (var h in e.went)

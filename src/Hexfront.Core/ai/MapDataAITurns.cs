@@ -8,8 +8,7 @@ public partial class MapData
     internal bool AIWithinTurns(UnitInfo k, int from, int to, float limit)
     {
         if (!AICacheEnabled || k.move <= 0) return false;
-        var c = aiCache;
-        if (c != null && c.terrain == map && c.turns.ContainsKey((k.id, from))) return false;
+        if (CurrentCache().turns.ContainsKey((k, from))) return false;
         if (TCost(k, map[from].type) < 1) return false;
         var n = mapx * mapz;
         var top = 1;
