@@ -206,6 +206,23 @@ public class ScreenScrollLinkTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_link_sweeps_from_where_the_view_is_when_it_starts()
+    {
+        link.Link(target, 0f, 0f, false);
+        var far = new GameObject("Far", target.Transform.Parent);
+        var farRt = far.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -1100), new Vector2(400, 100), new Vector2(0.5f, 0.5f)));
+        link.MultiLink(farRt, 0f, 0.2f, 1f, false);
+        Headless.Frame();
+        var reached = scroll.VerticalNormalizedPosition;
+        Assert.Equal(1f - 550f / 900f, reached, 3);
+        Headless.RunFor(0.25f);
+        // Moving on towards the far item, not back to where the view stood when the link was made.
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0f, reached);
+        Headless.RunFor(1.1f);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void A_sweep_eases_out_over_game_time()
     {
         var from = scroll.VerticalNormalizedPosition;
