@@ -127,6 +127,24 @@ public class ScreenBindingTests : IDisposable
     }
 
     [Fact]
+    public void Touch_feedback_is_smaller_only_while_the_pointer_moves()
+    {
+        var root = CanvasRoot();
+        var layer = new GameObject("Touch", root.Transform);
+        layer.AddComponent<RectTransform>(r => r.Stretch());
+        var tp = layer.AddComponent<TouchParticle>(p => p.texture = new Texture2D("t", 96, 96));
+        Headless.Frame();
+        Headless.PointerDown(new Vector2(300, 200));
+        Headless.RunFor(0.2f);
+        Headless.MovePointer(new Vector2(340, 200));
+        Headless.Frame();
+        Assert.InRange(tp.particles[^1].startScale, tp.startScaleMin / 2, tp.startScaleMax / 2);
+        Headless.Frame(); // resting again from this frame on
+        Assert.InRange(tp.particles[^1].startScale, tp.startScaleMin, tp.startScaleMax);
+        Headless.PointerUp();
+    }
+
+    [Fact]
     public void A_mesh_replaces_the_graphic_quad_scaled_to_its_rectangle()
     {
         var mesh = new Mesh("tri", new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0) },
