@@ -255,3 +255,72 @@ public class ScreenScrollLinkTests : IDisposable
         Assert.True(scroll.Enabled);
     }
 }
+
+[Collection(ScreenFixture.Name)]
+public class ScreenNestedScrollTests : IDisposable
+{
+    public void Dispose() => Engine.Reset();
+
+    // A vertical list in a 200 × 200 view; with a pager, the view sits in a horizontal scroll view.
+    private static (NestedScrollRect list, RectTransform content, ScrollRect? pager) Build(bool withPager)
+    {
+        var canvas = UIKit.Start();
+        Component host = canvas;
+        ScrollRect? pager = null;
+        if (withPager)
+        {
+            var outer = UIKit.Node("pager", canvas, Vector2.Zero, new(100, 100), new(200, 200));
+            outer.Pivot = Vector2.Zero;
+            outer.Add<Image>();
+            var pages = UIKit.Node("pages", outer, new(0, 1), Vector2.Zero, new(600, 200));
+            pages.Pivot = new(0, 1);
+            pager = outer.Add<ScrollRect>();
+            pager.Content = pages;
+            pager.Vertical = false;
+            pager.Inertia = false;
+            host = pages;
+        }
+        var view = UIKit.Node("view", host, withPager ? new(0, 1) : Vector2.Zero, withPager ? Vector2.Zero : new(100, 100), new(200, 200));
+        view.Pivot = withPager ? new(0, 1) : Vector2.Zero;
+        view.Add<Image>();
+        var content = UIKit.Node("content", view, new(0, 1), Vector2.Zero, new(200, 600));
+        content.Pivot = new(0, 1);
+        var list = view.Add<NestedScrollRect>();
+        list.Content = content;
+        list.Horizontal = false;
+        list.Inertia = false;
+        list.Movement = ScrollRect.MovementType.Clamped;
+        UIKit.Layout(2);
+        return (list, content, pager);
+    }
+
+    private static void DiagonalDrag()
+    {
+        Headless.PointerDown(new(150, 150));
+        Headless.Frame();
+        for (var i = 1; i <= 3; i++)
+        {
+            Headless.MovePointer(new Vector2(150 - 30 * i, 150 + 20 * i));
+            Headless.Frame();
+        }
+        Headless.PointerUp();
+        Headless.Frame();
+    }
+
+    [Fact]
+    public void A_mostly_sideways_drag_goes_to_the_pager_around_a_vertical_list()
+    {
+        var (_, content, pager) = Build(withPager: true);
+        DiagonalDrag();
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+        Assert.True(pager!.Content!.AnchoredPosition.X < -1);
+    }
+
+    [Fact]
+    public void With_nothing_around_to_take_it_the_list_keeps_a_mostly_sideways_drag()
+    {
+        var (_, content, _) = Build(withPager: false);
+        DiagonalDrag();
+        Assert.True(content.AnchoredPosition.Y > 1);
+    }
+}
