@@ -127,6 +127,24 @@ public class ScreenBindingTests : IDisposable
     }
 
     [Fact]
+    public void Touch_feedback_is_smaller_only_while_the_pointer_moves()
+    {
+        var root = CanvasRoot();
+        var layer = new GameObject("Touch", root.Transform);
+        layer.AddComponent<RectTransform>(r => r.Stretch());
+        var tp = layer.AddComponent<TouchParticle>(p => p.texture = new Texture2D("t", 96, 96));
+        Headless.Frame();
+        Headless.PointerDown(new Vector2(300, 200));
+        Headless.RunFor(0.2f);
+        Headless.MovePointer(new Vector2(340, 200));
+        Headless.Frame();
+        Assert.InRange(tp.particles[^1].startScale, tp.startScaleMin / 2, tp.startScaleMax / 2);
+        Headless.Frame(); // resting again from this frame on
+        Assert.InRange(tp.particles[^1].startScale, tp.startScaleMin, tp.startScaleMax);
+        Headless.PointerUp();
+    }
+
+    [Fact]
     public void A_mesh_replaces_the_graphic_quad_scaled_to_its_rectangle()
     {
         var mesh = new Mesh("tri", new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0) },
@@ -206,6 +224,23 @@ public class ScreenScrollLinkTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_link_sweeps_from_where_the_view_is_when_it_starts()
+    {
+        link.Link(target, 0f, 0f, false);
+        var far = new GameObject("Far", target.Transform.Parent);
+        var farRt = far.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -1100), new Vector2(400, 100), new Vector2(0.5f, 0.5f)));
+        link.MultiLink(farRt, 0f, 0.2f, 1f, false);
+        Headless.Frame();
+        var reached = scroll.VerticalNormalizedPosition;
+        Assert.Equal(1f - 550f / 900f, reached, 3);
+        Headless.RunFor(0.25f);
+        // Moving on towards the far item, not back to where the view stood when the link was made.
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0f, reached);
+        Headless.RunFor(1.1f);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void A_sweep_eases_out_over_game_time()
     {
         var from = scroll.VerticalNormalizedPosition;
@@ -218,5 +253,74 @@ public class ScreenScrollLinkTests : IDisposable
         Headless.RunFor(0.6f);
         Assert.Equal(to, scroll.VerticalNormalizedPosition, 3);
         Assert.True(scroll.Enabled);
+    }
+}
+
+[Collection(ScreenFixture.Name)]
+public class ScreenNestedScrollTests : IDisposable
+{
+    public void Dispose() => Engine.Reset();
+
+    // A vertical list in a 200 × 200 view; with a pager, the view sits in a horizontal scroll view.
+    private static (NestedScrollRect list, RectTransform content, ScrollRect? pager) Build(bool withPager)
+    {
+        var canvas = UIKit.Start();
+        Component host = canvas;
+        ScrollRect? pager = null;
+        if (withPager)
+        {
+            var outer = UIKit.Node("pager", canvas, Vector2.Zero, new(100, 100), new(200, 200));
+            outer.Pivot = Vector2.Zero;
+            outer.Add<Image>();
+            var pages = UIKit.Node("pages", outer, new(0, 1), Vector2.Zero, new(600, 200));
+            pages.Pivot = new(0, 1);
+            pager = outer.Add<ScrollRect>();
+            pager.Content = pages;
+            pager.Vertical = false;
+            pager.Inertia = false;
+            host = pages;
+        }
+        var view = UIKit.Node("view", host, withPager ? new(0, 1) : Vector2.Zero, withPager ? Vector2.Zero : new(100, 100), new(200, 200));
+        view.Pivot = withPager ? new(0, 1) : Vector2.Zero;
+        view.Add<Image>();
+        var content = UIKit.Node("content", view, new(0, 1), Vector2.Zero, new(200, 600));
+        content.Pivot = new(0, 1);
+        var list = view.Add<NestedScrollRect>();
+        list.Content = content;
+        list.Horizontal = false;
+        list.Inertia = false;
+        list.Movement = ScrollRect.MovementType.Clamped;
+        UIKit.Layout(2);
+        return (list, content, pager);
+    }
+
+    private static void DiagonalDrag()
+    {
+        Headless.PointerDown(new(150, 150));
+        Headless.Frame();
+        for (var i = 1; i <= 3; i++)
+        {
+            Headless.MovePointer(new Vector2(150 - 30 * i, 150 + 20 * i));
+            Headless.Frame();
+        }
+        Headless.PointerUp();
+        Headless.Frame();
+    }
+
+    [Fact]
+    public void A_mostly_sideways_drag_goes_to_the_pager_around_a_vertical_list()
+    {
+        var (_, content, pager) = Build(withPager: true);
+        DiagonalDrag();
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+        Assert.True(pager!.Content!.AnchoredPosition.X < -1);
+    }
+
+    [Fact]
+    public void With_nothing_around_to_take_it_the_list_keeps_a_mostly_sideways_drag()
+    {
+        var (_, content, _) = Build(withPager: false);
+        DiagonalDrag();
+        Assert.True(content.AnchoredPosition.Y > 1);
     }
 }

@@ -320,6 +320,49 @@ public class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void Swapping_an_overlay_below_the_top_removes_what_lies_above_it_and_swaps_it_out()
+    {
+        ScreenTree.Register("A", ViewStyle.Full);
+        ScreenTree.Register("T1", ViewStyle.Modeless, frames: 1);
+        ScreenTree.Register("T2", ViewStyle.Modeless);
+        ScreenTree.Register("N", ViewStyle.Modeless);
+        foreach (var n in new[] { "A", "T1", "T2" }) C.PushChildViewController(n);
+        Headless.Frames(6);
+        var a = ScreenTree.At(C, 0);
+        var t1 = ScreenTree.At(C, 1);
+        var t2 = ScreenTree.At(C, 2);
+        TestScreen.Events.Clear();
+
+        // The focus (A) lies below the target: the screen asked for leaves, the focus screen stays.
+        C.SwapChildViewController(t1, "N", null);
+        Assert.True(t2.GameObject.IsDestroyed);
+        Assert.False(t1.GameObject.IsDestroyed);
+        Headless.Frames(3);
+        Assert.Equal(new[] { "A", "N" }, ScreenTree.Names(C));
+        Assert.Contains("T1:SwapOut", TestScreen.Events);
+        Assert.True(t1.GameObject.IsDestroyed);
+        Assert.Equal(0, C.focusView);
+        Assert.DoesNotContain("A:focus:False", TestScreen.Events);
+        Assert.True(a.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void When_only_one_side_of_a_transition_asks_for_the_lock_input_is_neither_locked_nor_unlocked()
+    {
+        ScreenTree.Register("A", ViewStyle.Full, frames: 2);
+        ScreenTree.Register("Free", ViewStyle.Full, frames: 2, setup: s => s.invalidInputTransiting = false);
+        C.PushChildViewController("A");
+        Headless.Frames(5);
+        C.PushChildViewController("Free"); // covers A, which asks for the lock
+        Assert.True(ViewControllerManager.IsEventSystemEnabled());
+        ViewControllerManager.SetEventSystemEnabled(false); // someone else's lock survives the end of it
+        Headless.Frames(5);
+        Assert.True(C.IsReadyTransition());
+        Assert.Equal(1, ViewControllerManager.eventSystemCounter);
+        ViewControllerManager.SetEventSystemEnabled(true);
+    }
+
+    [Fact]
     public void Swapping_a_full_screen_for_one_of_another_style_warns_and_goes_on()
     {
         ScreenTree.Register("A", ViewStyle.Full);

@@ -31,7 +31,14 @@ public class TestScreen : ViewController
 
     public override bool TransitionUpdate(TransitionType type) => remaining-- <= 0;
 
-    public override void OnFocusChanged(bool setfocus) => Events.Add($"{GameObject.Name}:focus:{setfocus}");
+    /// <summary>What the last focus notice said.</summary>
+    public bool focused;
+
+    public override void OnFocusChanged(bool setfocus)
+    {
+        focused = setfocus;
+        Events.Add($"{GameObject.Name}:focus:{setfocus}");
+    }
 
     public override void NotificationStackRemove() => Events.Add($"{GameObject.Name}:removed");
 

@@ -56,6 +56,9 @@ public static class GameScreenTree
             });
             return touch.GameObject;
         });
-        return root.GetComponent<RootViewControllerManager>()!;
+        var manager = root.GetComponent<RootViewControllerManager>()!;
+        // Set up now rather than at the first frame: the first screen is pushed right after this.
+        manager.Setup();
+        return manager;
     }
 }

@@ -24,11 +24,18 @@ public class RootViewControllerManager : ViewControllerManager
     protected override void Start()
     {
         base.Start();
-        if (!setupDone)
-        {
-            setupDone = true;
-            InstantiateSetup();
-        }
+        Setup();
+    }
+
+    /// <summary>
+    /// Runs <see cref="ViewControllerManager.InstantiateSetup"/> once. A tree built in code calls it
+    /// when it is complete, so screens pushed before the first frame enter a tree that is set up.
+    /// </summary>
+    public void Setup()
+    {
+        if (setupDone) return;
+        setupDone = true;
+        InstantiateSetup();
     }
 
     protected override void OnDestroy()

@@ -25,7 +25,8 @@ public class NestedScrollRect : ScrollRect
         var d = e.Position - e.PressPosition;
         var ax = MathF.Abs(d.X);
         var ay = MathF.Abs(d.Y);
-        var hasParent = Transform.Parent != null;
+        // Only hand a drag on when something around takes it; otherwise it would simply be lost.
+        var hasParent = ParentTarget<IBeginDragHandler>() != null;
         if (!Horizontal && Vertical) routeToParent = hasParent && ax > ay;
         else if (Horizontal && !Vertical) routeToParent = hasParent && ay > ax;
         else if (!Horizontal && !Vertical) routeToParent = hasParent && ax != ay;

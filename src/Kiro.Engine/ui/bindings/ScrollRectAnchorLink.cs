@@ -17,6 +17,8 @@ public class ScrollRectAnchorLink : Component
     public float normaliedTime, normaliedTotalTime, delayTime;
     public float viewportPos;
     public bool scrollLock;
+    // The sweep starts from where the view is when it begins, which for a delayed link is after the delay.
+    private bool started;
 
     public void Link(RectTransform target, float viewportPos, float sweeptime, bool scrolllock)
     {
@@ -27,7 +29,7 @@ public class ScrollRectAnchorLink : Component
         normaliedTime = 0f;
         scrollLock = scrolllock;
         contentSize = new Vector2(-1, -1);
-        if (scrollRect != null) normaliedFrom = scrollRect.NormalizedPosition;
+        started = false;
         Enabled = true;
     }
 
@@ -71,6 +73,11 @@ public class ScrollRectAnchorLink : Component
         {
             delayTime -= Time.DeltaTime;
             return;
+        }
+        if (!started)
+        {
+            started = true;
+            normaliedFrom = scrollRect.NormalizedPosition;
         }
         var bounds = scrollRect.ContentBounds;
         var size = new Vector2(bounds.Width, bounds.Height);

@@ -56,7 +56,8 @@ public class TouchParticle : uGuiParticleBase
         var pos = Input.PointerPosition;
         p.justPressed = Input.PointerPressed;
         p.released = Input.PointerReleased && !Input.PointerHeld;
-        p.moved = p.held && !p.justPressed && Vector2.DistanceSquared(pos, p.last) > 0.25f;
+        // Moved since the previous frame: a pointer that has just stopped rests at once.
+        p.moved = p.held && !p.justPressed && Vector2.DistanceSquared(pos, p.position) > 0.25f;
         p.held = Input.PointerHeld;
         p.last = p.position;
         p.position = pos;
