@@ -163,6 +163,36 @@ public class EngineLifecycleTests
         Assert.Null(Assets.LoadTemplate("Prefabs/Test/Missing"));
     }
 
+    private sealed class ParentReader : Component
+    {
+        public string? SeenParent;
+        protected override void Awake() => SeenParent = Transform.Parent?.GameObject.Name;
+    }
+
+    [Fact]
+    public void TemplateUnderAParentWakesThereOrNotAtAll()
+    {
+        Assets.RegisterTemplate("Prefabs/Test/Reader", () =>
+        {
+            var root = new GameObject("r");
+            root.AddComponent<ParentReader>();
+            root.AddComponent<Probe>(p => p.Tag = "r");
+            return root;
+        });
+        var t = Assets.LoadTemplate("Prefabs/Test/Reader")!;
+        var map = new GameObject("Map");
+        Assert.Equal("Map", t.Instantiate(map.Transform).GetComponent<ParentReader>()!.SeenParent);
+
+        Probe.Calls.Clear();
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        var inst = t.Instantiate(hidden.Transform);
+        Assert.Empty(Probe.Calls); // no Awake, no OnEnable/OnDisable flicker
+        hidden.SetActive(true);
+        Assert.Equal(new[] { "r:Awake", "r:OnEnable" }, Probe.Calls);
+        Assert.Equal("Hidden", inst.GetComponent<ParentReader>()!.SeenParent);
+    }
+
     [Fact]
     public void TimeScaleSlowsGameClockButNotRealClock()
     {
