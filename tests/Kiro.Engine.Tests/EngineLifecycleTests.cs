@@ -139,6 +139,26 @@ public class EngineLifecycleTests
         Assert.True(killer.IsDestroyed);
     }
 
+    private sealed class Toggler : Component
+    {
+        public Component? Other;
+        protected override void Update()
+        {
+            Other!.Enabled = false;
+            Other.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void SwitchingOffAndOnAfterItsTurnGivesNoSecondUpdateThatFrame()
+    {
+        var probe = new GameObject("first").AddComponent<Probe>(p => p.Tag = "p");
+        new GameObject("second").AddComponent<Toggler>(t => t.Other = probe);
+        Probe.Calls.Clear();
+        Headless.Frame();
+        Assert.Equal(new[] { "p:Start", "p:Update", "p:OnDisable", "p:OnEnable", "p:LateUpdate" }, Probe.Calls);
+    }
+
     [Fact]
     public void TemplateBuildsFreshTreesAndWakesAfterWiring()
     {
