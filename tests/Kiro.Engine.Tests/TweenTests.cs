@@ -296,4 +296,19 @@ public class TweenTests
         flip.GotoAndPause(1f);
         Assert.Same(frames[3], image.Sprite); // the end clamps to the last frame
     }
+
+    [Fact]
+    public void PingPongStoppedOnTheWayBackPlaysForwardAgain()
+    {
+        var t = Make(setup: r => { r.style = Tween.Style.PingPong; r.duration = 0.2f; });
+        t.Play();
+        Headless.Frames(6); // out in 4 steps, two back
+        Assert.Equal(-1f, t.timeDelta);
+        t.Stop();
+        t.Play();
+        Headless.Frames(2);
+        Assert.True(t.Enabled);
+        Assert.Equal(0, t.Finished);
+        Assert.Equal(0.5f, t.Values[^1], 4);
+    }
 }
