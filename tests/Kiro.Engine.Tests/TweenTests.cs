@@ -311,4 +311,28 @@ public class TweenTests
         Assert.Equal(0, t.Finished);
         Assert.Equal(0.5f, t.Values[^1], 4);
     }
+
+    [Fact]
+    public void ShaderColorTintsPrivateCopiesOfRendererMaterialsOnly()
+    {
+        var shared = new Material("m", new Color(0.2f, 0.2f, 0.2f));
+        var go = new GameObject("model");
+        var child = new GameObject("part", go.Transform);
+        var a = go.AddComponent<MeshRenderer>(r => r.Material = shared);
+        var b = child.AddComponent<MeshRenderer>(r => r.Material = shared);
+        var ui = go.AddComponent<TweenShaderColor>(t => { t.Enabled = false; t.to = new Color(1, 0, 0); t.duration = 0; });
+        ui.Play();
+        Headless.Frame();
+        Assert.Same(shared, a.Material); // without isRenderer only UI graphics count
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), shared.Color);
+
+        var mesh = go.AddComponent<TweenShaderColor>(t => { t.Enabled = false; t.isRenderer = true; t.to = new Color(1, 0, 0); t.duration = 0; });
+        mesh.Play();
+        Headless.Frame();
+        Assert.NotSame(shared, a.Material);
+        Assert.NotSame(a.Material, b.Material);
+        Assert.Equal(new Color(1, 0, 0), a.Material!.Color);
+        Assert.Equal(new Color(1, 0, 0), b.Material!.Color);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), shared.Color);
+    }
 }
