@@ -335,4 +335,18 @@ public class TweenTests
         Assert.Equal(new Color(1, 0, 0), b.Material!.Color);
         Assert.Equal(new Color(0.2f, 0.2f, 0.2f), shared.Color);
     }
+
+    [Fact]
+    public void ResetUnderATurnedParentReturnsTheRotationItWasCreatedWith()
+    {
+        var parent = new GameObject("map");
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var go = new GameObject("unit", parent.Transform);
+        var start = go.Transform.Rotation;
+        var reset = go.AddComponent<TweenReset>(t => { t.Enabled = false; t.target = 4; t.duration = 0.1f; });
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        reset.Play();
+        Headless.RunFor(0.2f);
+        Assert.True(Quaternion.Dot(start, go.Transform.Rotation) > 0.9999f);
+    }
 }
