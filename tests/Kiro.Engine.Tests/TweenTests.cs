@@ -349,4 +349,32 @@ public class TweenTests
         Headless.RunFor(0.2f);
         Assert.True(Quaternion.Dot(start, go.Transform.Rotation) > 0.9999f);
     }
+
+    [Fact]
+    public void CustomizeFollowsTheCurveOnlyInsideTheTween()
+    {
+        var smooth = new TweenCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
+        var t = Make(setup: r => { r.easing = Tween.Easing.Customize; r.curve = smooth; r.duration = 1f; });
+        t.GotoAndPause(0.25f);
+        Assert.Equal(0.15625f, t.Values[^1], 5);
+        Assert.Equal(0.25f, Tween.EasingValue(0.25f, Tween.Easing.Customize));
+        Assert.Equal(0.5f, TweenCurve.Linear().Evaluate(0.5f), 5);
+        Assert.Equal(1f, smooth.Evaluate(1.5f)); // held flat after the last key
+    }
+
+    [Fact]
+    public void AllPlayLabelPlaysExactMatchesOnActiveObjectsAcrossTheScene()
+    {
+        var a = Make(new GameObject("a"), r => r.label = "Blink");
+        var b = Make(new GameObject("b", new GameObject("holder").Transform), r => r.label = "Blink");
+        var other = Make(new GameObject("c"), r => r.label = "Blinker");
+        var hidden = new GameObject("h");
+        var off = Make(hidden, r => r.label = "Blink");
+        hidden.SetActive(false);
+        Tween.AllPlayLabel("Blink");
+        Assert.True(a.Enabled && b.Enabled);
+        Assert.False(other.Enabled || off.Enabled);
+        Assert.True(a.IsPlaying("Blink") && a.IsPlaying(""));
+        Assert.False(other.IsPlaying(""));
+    }
 }
