@@ -377,4 +377,58 @@ public class TweenTests
         Assert.True(a.IsPlaying("Blink") && a.IsPlaying(""));
         Assert.False(other.IsPlaying(""));
     }
+
+    [Fact]
+    public void PositionModelKeepsAnElementOverItsTargetInCanvasUnits()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var canvasGo = new GameObject("ui");
+        var canvas = canvasGo.AddComponent<Kiro.UI.Canvas>(c => c.FixedScaleFactor = 2f);
+        var label = new GameObject("label", canvasGo.Transform);
+        var rect = label.AddComponent<Kiro.UI.RectTransform>();
+        var unit = new GameObject("unit");
+        unit.Transform.Position = new Vector3(2, 1, 0);
+        var t = label.AddComponent<TweenPositionModel>(m =>
+        {
+            m.Enabled = false; m.targetPosition = unit.Transform; m.targetCamera = cam; m.isCanvasSpace = true;
+            m.to = new Vector3(0, 40, 0); m.duration = 1f;
+        });
+        Headless.Frame(); // lays the canvas out: 640 × 360 canvas units over 1280 × 720 pixels
+        Assert.Equal(new Vector2(640, 360), canvas.CanvasSize);
+        t.GotoAndPause(0.5f);
+        var s = cam.WorldToScreenPoint(unit.Transform.Position);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(s.X / 2, rect.AnchoredPosition.X, 3);
+        Assert.Equal(s.Y / 2 + 20, rect.AnchoredPosition.Y, 3); // half of the canvas-space offset
+
+        GameObject.Destroy(unit); // the last known place is kept
+        t.GotoAndPause(1f);
+        Assert.Equal(s.Y / 2 + 40, rect.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void SetTintsOnlyGraphicsReachedThroughGraphicsAndDropsColourWithoutOne()
+    {
+        var go = new GameObject("icon");
+        var own = go.AddComponent<SpriteRenderer>(r => r.Color = new Color(1, 1, 1, 0.5f));
+        var lit = new GameObject("lit", go.Transform);
+        var a = lit.AddComponent<SpriteRenderer>(r => r.Color = new Color(0.5f, 0.5f, 0.5f));
+        var bare = new GameObject("bare", go.Transform);
+        var hidden = new GameObject("under-bare", bare.Transform).AddComponent<SpriteRenderer>();
+        var set = go.AddComponent<TweenSet>(t =>
+        {
+            t.Enabled = false; t.target = 8 | 2; t.duration = 1f;
+            t.from.color = Color.white; t.to.color = new Color(0, 1, 0); t.to.scale = new Vector3(3, 3, 3);
+        });
+        set.GotoAndPause(1f);
+        Assert.Equal(new Color(0, 1, 0, 0.5f), own.Color);
+        Assert.Equal(new Color(0, 0.5f, 0), a.Color);
+        Assert.Equal(Color.white, hidden.Color); // below a child without a graphic
+        Assert.Equal(new Vector3(3, 3, 3), go.Transform.LocalScale);
+
+        var plain = new GameObject("plain").AddComponent<TweenSet>(t => { t.Enabled = false; t.target = 8; });
+        plain.GotoAndPause(0.5f);
+        Assert.Equal(0, plain.target);
+    }
 }
