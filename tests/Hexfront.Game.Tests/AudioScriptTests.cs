@@ -106,4 +106,20 @@ public class AudioScriptTests
         Assert.Same(a, AudioScript.Instance); // a later one does not take over
         Assert.Null(second.audioSource);
     }
+
+    [Fact]
+    public void AudioTweensAndButtonBindingsPlayThroughThePlayer()
+    {
+        var before = Tween.PlaySound;
+        GameServices.Install();
+        try
+        {
+            var t = new GameObject("fx").AddComponent<TweenAudio>(a => { a.Enabled = false; a.audio = "SE_menu"; a.duration = 0.25f; });
+            t.Play();
+            Headless.Frames(4);
+            AudioScript.Instance.PlaySE("SE_click");
+            Assert.Equal(new[] { "SE_menu", "SE_click" }, Headless.Audio.Played);
+        }
+        finally { Tween.PlaySound = before; }
+    }
 }

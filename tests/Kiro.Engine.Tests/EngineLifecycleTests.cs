@@ -139,6 +139,88 @@ public class EngineLifecycleTests
         Assert.True(killer.IsDestroyed);
     }
 
+    private sealed class Toggler : Component
+    {
+        public Component? Other;
+        protected override void Update()
+        {
+            Other!.Enabled = false;
+            Other.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void SwitchingOffAndOnAfterItsTurnGivesNoSecondUpdateThatFrame()
+    {
+        var probe = new GameObject("first").AddComponent<Probe>(p => p.Tag = "p");
+        new GameObject("second").AddComponent<Toggler>(t => t.Other = probe);
+        Probe.Calls.Clear();
+        Headless.Frame();
+        Assert.Equal(new[] { "p:Start", "p:Update", "p:OnDisable", "p:OnEnable", "p:LateUpdate" }, Probe.Calls);
+    }
+
+    private sealed class GoneOnEnable : Component
+    {
+        protected override void OnEnable() => GameObject.Destroy(GameObject);
+    }
+
+    [Fact]
+    public void ActivatingAParentReachesEveryChildEvenWhenOneGoesAway()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        new GameObject("a", parent.Transform).AddComponent<GoneOnEnable>();
+        var b = new GameObject("b", parent.Transform);
+        b.AddComponent<Probe>(p => p.Tag = "b");
+        var c = new GameObject("c", parent.Transform);
+        c.AddComponent<Probe>(p => p.Tag = "c");
+        // on the object itself: the first component takes the second one off
+        var both = new GameObject("d", parent.Transform);
+        both.AddComponent<Probe>(p => p.Tag = "d1");
+        var d2 = both.AddComponent<Probe>(p => p.Tag = "d2");
+        var d3 = both.AddComponent<Probe>(p => p.Tag = "d3");
+        both.AddComponent<Remover>(r => r.Victim = d2);
+        var last = both.AddComponent<Probe>(p => p.Tag = "d4");
+
+        parent.SetActive(true);
+        Assert.Equal(3, parent.Transform.ChildCount);
+        Assert.True(b.ActiveInHierarchy && c.ActiveInHierarchy);
+        Assert.Equal(new[] { "b:Awake", "b:OnEnable", "c:Awake", "c:OnEnable" }, Probe.Calls.Take(4));
+        Assert.True(last.IsActiveAndEnabled && d3.IsActiveAndEnabled);
+        Assert.True(d2.IsDestroyed);
+    }
+
+    private sealed class Remover : Component
+    {
+        public Component? Victim;
+        protected override void OnEnable() => GameObject.RemoveComponent(Victim!);
+    }
+
+    [Fact]
+    public void DestroyingSiblingsFromOnDestroyDoesNotTripTheTeardown()
+    {
+        var parent = new GameObject("p");
+        var a = new GameObject("a", parent.Transform);
+        var b = new GameObject("b", parent.Transform);
+        a.AddComponent<Probe>(p => p.Tag = "a");
+        b.AddComponent<Probe>(p => p.Tag = "b");
+        var c = new GameObject("c", parent.Transform);
+        c.AddComponent<KillOnDestroy>(k => k.Victims = new[] { a, b });
+        GameObject.Destroy(parent);
+        Assert.True(a.IsDestroyed && b.IsDestroyed && c.IsDestroyed);
+        Assert.Equal(1, Probe.Calls.Count(x => x == "a:OnDestroy"));
+        Assert.Equal(1, Probe.Calls.Count(x => x == "b:OnDestroy"));
+    }
+
+    private sealed class KillOnDestroy : Component
+    {
+        public GameObject[] Victims = Array.Empty<GameObject>();
+        protected override void OnDestroy()
+        {
+            foreach (var v in Victims) GameObject.Destroy(v);
+        }
+    }
+
     [Fact]
     public void TemplateBuildsFreshTreesAndWakesAfterWiring()
     {
@@ -161,6 +243,36 @@ public class EngineLifecycleTests
         Assert.Same(a.Transform.Find("Inner")!.GameObject, GameObject.Find("Parent/Box/Inner"));
         Assert.Equal(new[] { "wired:Awake", "wired:OnEnable", "wired:Awake", "wired:OnEnable" }, Probe.Calls);
         Assert.Null(Assets.LoadTemplate("Prefabs/Test/Missing"));
+    }
+
+    private sealed class ParentReader : Component
+    {
+        public string? SeenParent;
+        protected override void Awake() => SeenParent = Transform.Parent?.GameObject.Name;
+    }
+
+    [Fact]
+    public void TemplateUnderAParentWakesThereOrNotAtAll()
+    {
+        Assets.RegisterTemplate("Prefabs/Test/Reader", () =>
+        {
+            var root = new GameObject("r");
+            root.AddComponent<ParentReader>();
+            root.AddComponent<Probe>(p => p.Tag = "r");
+            return root;
+        });
+        var t = Assets.LoadTemplate("Prefabs/Test/Reader")!;
+        var map = new GameObject("Map");
+        Assert.Equal("Map", t.Instantiate(map.Transform).GetComponent<ParentReader>()!.SeenParent);
+
+        Probe.Calls.Clear();
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        var inst = t.Instantiate(hidden.Transform);
+        Assert.Empty(Probe.Calls); // no Awake, no OnEnable/OnDisable flicker
+        hidden.SetActive(true);
+        Assert.Equal(new[] { "r:Awake", "r:OnEnable" }, Probe.Calls);
+        Assert.Equal("Hidden", inst.GetComponent<ParentReader>()!.SeenParent);
     }
 
     [Fact]

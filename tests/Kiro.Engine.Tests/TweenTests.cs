@@ -296,4 +296,139 @@ public class TweenTests
         flip.GotoAndPause(1f);
         Assert.Same(frames[3], image.Sprite); // the end clamps to the last frame
     }
+
+    [Fact]
+    public void PingPongStoppedOnTheWayBackPlaysForwardAgain()
+    {
+        var t = Make(setup: r => { r.style = Tween.Style.PingPong; r.duration = 0.2f; });
+        t.Play();
+        Headless.Frames(6); // out in 4 steps, two back
+        Assert.Equal(-1f, t.timeDelta);
+        t.Stop();
+        t.Play();
+        Headless.Frames(2);
+        Assert.True(t.Enabled);
+        Assert.Equal(0, t.Finished);
+        Assert.Equal(0.5f, t.Values[^1], 4);
+    }
+
+    [Fact]
+    public void ShaderColorTintsPrivateCopiesOfRendererMaterialsOnly()
+    {
+        var shared = new Material("m", new Color(0.2f, 0.2f, 0.2f));
+        var go = new GameObject("model");
+        var child = new GameObject("part", go.Transform);
+        var a = go.AddComponent<MeshRenderer>(r => r.Material = shared);
+        var b = child.AddComponent<MeshRenderer>(r => r.Material = shared);
+        var ui = go.AddComponent<TweenShaderColor>(t => { t.Enabled = false; t.to = new Color(1, 0, 0); t.duration = 0; });
+        ui.Play();
+        Headless.Frame();
+        Assert.Same(shared, a.Material); // without isRenderer only UI graphics count
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), shared.Color);
+
+        var mesh = go.AddComponent<TweenShaderColor>(t => { t.Enabled = false; t.isRenderer = true; t.to = new Color(1, 0, 0); t.duration = 0; });
+        mesh.Play();
+        Headless.Frame();
+        Assert.NotSame(shared, a.Material);
+        Assert.NotSame(a.Material, b.Material);
+        Assert.Equal(new Color(1, 0, 0), a.Material!.Color);
+        Assert.Equal(new Color(1, 0, 0), b.Material!.Color);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), shared.Color);
+    }
+
+    [Fact]
+    public void ResetUnderATurnedParentReturnsTheRotationItWasCreatedWith()
+    {
+        var parent = new GameObject("map");
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var go = new GameObject("unit", parent.Transform);
+        var start = go.Transform.Rotation;
+        var reset = go.AddComponent<TweenReset>(t => { t.Enabled = false; t.target = 4; t.duration = 0.1f; });
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        reset.Play();
+        Headless.RunFor(0.2f);
+        Assert.True(Quaternion.Dot(start, go.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void CustomizeFollowsTheCurveOnlyInsideTheTween()
+    {
+        var smooth = new TweenCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
+        var t = Make(setup: r => { r.easing = Tween.Easing.Customize; r.curve = smooth; r.duration = 1f; });
+        t.GotoAndPause(0.25f);
+        Assert.Equal(0.15625f, t.Values[^1], 5);
+        Assert.Equal(0.25f, Tween.EasingValue(0.25f, Tween.Easing.Customize));
+        Assert.Equal(0.5f, TweenCurve.Linear().Evaluate(0.5f), 5);
+        Assert.Equal(1f, smooth.Evaluate(1.5f)); // held flat after the last key
+    }
+
+    [Fact]
+    public void AllPlayLabelPlaysExactMatchesOnActiveObjectsAcrossTheScene()
+    {
+        var a = Make(new GameObject("a"), r => r.label = "Blink");
+        var b = Make(new GameObject("b", new GameObject("holder").Transform), r => r.label = "Blink");
+        var other = Make(new GameObject("c"), r => r.label = "Blinker");
+        var hidden = new GameObject("h");
+        var off = Make(hidden, r => r.label = "Blink");
+        hidden.SetActive(false);
+        Tween.AllPlayLabel("Blink");
+        Assert.True(a.Enabled && b.Enabled);
+        Assert.False(other.Enabled || off.Enabled);
+        Assert.True(a.IsPlaying("Blink") && a.IsPlaying(""));
+        Assert.False(other.IsPlaying(""));
+    }
+
+    [Fact]
+    public void PositionModelKeepsAnElementOverItsTargetInCanvasUnits()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var canvasGo = new GameObject("ui");
+        var canvas = canvasGo.AddComponent<Kiro.UI.Canvas>(c => c.FixedScaleFactor = 2f);
+        var label = new GameObject("label", canvasGo.Transform);
+        var rect = label.AddComponent<Kiro.UI.RectTransform>();
+        var unit = new GameObject("unit");
+        unit.Transform.Position = new Vector3(2, 1, 0);
+        var t = label.AddComponent<TweenPositionModel>(m =>
+        {
+            m.Enabled = false; m.targetPosition = unit.Transform; m.targetCamera = cam; m.isCanvasSpace = true;
+            m.to = new Vector3(0, 40, 0); m.duration = 1f;
+        });
+        Headless.Frame(); // lays the canvas out: 640 × 360 canvas units over 1280 × 720 pixels
+        Assert.Equal(new Vector2(640, 360), canvas.CanvasSize);
+        t.GotoAndPause(0.5f);
+        var s = cam.WorldToScreenPoint(unit.Transform.Position);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(s.X / 2, rect.AnchoredPosition.X, 3);
+        Assert.Equal(s.Y / 2 + 20, rect.AnchoredPosition.Y, 3); // half of the canvas-space offset
+
+        GameObject.Destroy(unit); // the last known place is kept
+        t.GotoAndPause(1f);
+        Assert.Equal(s.Y / 2 + 40, rect.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void SetTintsOnlyGraphicsReachedThroughGraphicsAndDropsColourWithoutOne()
+    {
+        var go = new GameObject("icon");
+        var own = go.AddComponent<SpriteRenderer>(r => r.Color = new Color(1, 1, 1, 0.5f));
+        var lit = new GameObject("lit", go.Transform);
+        var a = lit.AddComponent<SpriteRenderer>(r => r.Color = new Color(0.5f, 0.5f, 0.5f));
+        var bare = new GameObject("bare", go.Transform);
+        var hidden = new GameObject("under-bare", bare.Transform).AddComponent<SpriteRenderer>();
+        var set = go.AddComponent<TweenSet>(t =>
+        {
+            t.Enabled = false; t.target = 8 | 2; t.duration = 1f;
+            t.from.color = Color.white; t.to.color = new Color(0, 1, 0); t.to.scale = new Vector3(3, 3, 3);
+        });
+        set.GotoAndPause(1f);
+        Assert.Equal(new Color(0, 1, 0, 0.5f), own.Color);
+        Assert.Equal(new Color(0, 0.5f, 0), a.Color);
+        Assert.Equal(Color.white, hidden.Color); // below a child without a graphic
+        Assert.Equal(new Vector3(3, 3, 3), go.Transform.LocalScale);
+
+        var plain = new GameObject("plain").AddComponent<TweenSet>(t => { t.Enabled = false; t.target = 8; });
+        plain.GotoAndPause(0.5f);
+        Assert.Equal(0, plain.target);
+    }
 }

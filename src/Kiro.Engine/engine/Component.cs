@@ -16,6 +16,9 @@ public abstract class Component
 {
     private bool _enabled = true;
     internal bool Awoken, Started, Live, Destroyed, StartQueued, InSetup;
+    // frame of the last Update/LateUpdate: switching off and on re-queues a component, and it
+    // must not run twice in one frame
+    internal int UpdatedFrame, LateUpdatedFrame;
     private sbyte _hooks = -1;
 
     public GameObject GameObject { get; internal set; } = null!;

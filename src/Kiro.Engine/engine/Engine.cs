@@ -131,6 +131,7 @@ public static class Engine
     private static void Walk(ComponentList list, bool late)
     {
         var rethrow = EngineState.Current.RethrowErrors;
+        var frame = Time.FrameCount;
         list.BeginWalk();
         try
         {
@@ -138,6 +139,8 @@ public static class Engine
             {
                 var c = list[i];
                 if (c == null || !c.Live || !c.Started) continue;
+                if (late ? c.LateUpdatedFrame == frame : c.UpdatedFrame == frame) continue;
+                if (late) c.LateUpdatedFrame = frame; else c.UpdatedFrame = frame;
                 try
                 {
                     if (late) c.CallLateUpdate(); else c.CallUpdate();

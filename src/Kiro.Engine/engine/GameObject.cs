@@ -177,9 +177,13 @@ public sealed class GameObject
 
     private void Teardown()
     {
+        if (IsDestroyed) return;
+        // an OnDestroy may take siblings or components away: stay inside the shrinking lists
         var tr = Transform;
-        for (var i = tr.ChildCount - 1; i >= 0; i--) tr.GetChild(i).GameObject.Teardown();
-        for (var i = _components.Count - 1; i >= 0; i--) Retire(_components[i]);
+        for (var i = tr.ChildCount - 1; i >= 0; i--)
+            if (i < tr.ChildCount) tr.GetChild(i).GameObject.Teardown();
+        for (var i = _components.Count - 1; i >= 0; i--)
+            if (i < _components.Count) Retire(_components[i]);
         IsDestroyed = true;
     }
 
@@ -198,14 +202,27 @@ public sealed class GameObject
         var now = _activeSelf && (parent == null || parent.GameObject.ActiveInTree);
         if (now == ActiveInTree) return;
         ActiveInTree = now;
+        // A callback may remove a component or a child and shift the rest under the index:
+        // carry on from where the current entry is now (or went missing), so none is skipped.
         for (var i = 0; i < _components.Count; i++)
         {
             if (ActiveInTree != now || IsDestroyed) return; // a callback switched us again
-            RefreshComponent(_components[i]);
+            var c = _components[i];
+            RefreshComponent(c);
+            if (i >= _components.Count || _components[i] != c) i = Resume(_components.IndexOf(c), i);
         }
         var tr = Transform;
-        for (var i = 0; i < tr.ChildCount; i++) tr.GetChild(i).GameObject.Propagate();
+        for (var i = 0; i < tr.ChildCount; i++)
+        {
+            if (ActiveInTree != now || IsDestroyed) return;
+            var child = tr.GetChild(i);
+            child.GameObject.Propagate();
+            if (i >= tr.ChildCount || tr.GetChild(i) != child) i = Resume(tr.IndexOfChild(child), i);
+        }
     }
+
+    // Index to continue after the entry walked at i has moved to found (-1: gone).
+    private static int Resume(int found, int i) => found >= 0 ? Math.Min(found, i) : i - 1;
 
     internal void RefreshComponent(Component c)
     {

@@ -27,10 +27,15 @@ public sealed class Template
     /// <summary>Builds a new tree named <see cref="Name"/> under <paramref name="parent"/> (null: a root).</summary>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var root = Engine.Build(_build);
-        root.Name = Name;
-        if (parent != null && root.Transform.Parent != parent) root.Transform.SetParent(parent);
-        return root;
+        // placed under the parent before anything wakes: Awake sees its parents, and nothing
+        // wakes at all under a switched-off parent
+        return Engine.Build(() =>
+        {
+            var root = _build();
+            root.Name = Name;
+            if (parent != null && root.Transform.Parent != parent) root.Transform.SetParent(parent);
+            return root;
+        });
     }
 
     public override string ToString() => Path;

@@ -68,6 +68,8 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    internal int IndexOfChild(Transform child) => _children.IndexOf(child);
+
     internal void RemoveChild(Transform child)
     {
         _children.Remove(child);

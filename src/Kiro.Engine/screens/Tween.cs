@@ -84,10 +84,12 @@ public abstract partial class Tween : Component
 
     public void Pause() => Enabled = false;
 
+    /// <summary>Back to the start; a ping-pong stopped on its way back plays forward again next time.</summary>
     public void Stop()
     {
         Enabled = false;
         crntTime = 0;
+        if (timeDelta < 0) timeDelta = 1;
     }
 
     public void GotoAndPlay(float time)

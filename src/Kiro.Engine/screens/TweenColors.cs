@@ -104,7 +104,10 @@ public class TweenColorTo : Tween
     }
 }
 
-/// <summary>Drives a named colour of private copies of the materials of the object's renderers (or graphics).</summary>
+/// <summary>
+/// Drives a named colour of private copies of the materials of the object's renderers
+/// (<see cref="isRenderer"/>) or UI graphics; UI graphics here carry no material, so that mode changes nothing.
+/// </summary>
 public class TweenShaderColor : Tween
 {
     public Color from = Color.white, to = Color.white;
@@ -131,7 +134,7 @@ public class TweenShaderColor : Tween
     private void Collect(GameObject go, List<Component> into)
     {
         foreach (var c in go.Components)
-            if (!c.IsDestroyed && (isRenderer ? c is Renderer : IsGraphic(c))) into.Add(c);
+            if (!c.IsDestroyed && (isRenderer ? c is Renderer : c is UI.Graphic)) into.Add(c);
         if (!isRecusive) return;
         var tr = go.Transform;
         for (var i = 0; i < tr.ChildCount; i++) Collect(tr.GetChild(i).GameObject, into);

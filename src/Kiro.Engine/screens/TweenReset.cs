@@ -48,7 +48,7 @@ public class TweenReset : Tween
     {
         p.position = rtrans != null ? Flat(GetAnchored3D(rtrans)) : Transform.LocalPosition;
         p.scale = Transform.LocalScale;
-        p.rotation = Transform.Rotation;
+        p.rotation = Transform.LocalRotation; // written back as the local rotation, so read it the same way
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, v.Y, 0);
