@@ -241,6 +241,13 @@ public sealed class EngineCheck : ICheckScene
         private float _acc;
         private int _frames;
         private long _last;
+        private bool _measured;
+
+        protected override void Awake()
+        {
+            Span<char> buf = _text;
+            Append(buf, ref _length, "frame -- ms");
+        }
 
         protected override void Update()
         {
@@ -248,7 +255,9 @@ public sealed class EngineCheck : ICheckScene
             if (_last != 0) _acc += (float)System.Diagnostics.Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
             _last = now;
             _frames++;
-            if (_acc < 0.5f && _length > 0) return;
+            // The first figure after a few frames (short screenshot runs), then every half second.
+            if (_measured ? _acc < 0.5f : _frames < 10) return;
+            _measured = true;
             var ms = _frames > 0 ? _acc / _frames * 1000f : 0;
             Span<char> buf = _text;
             var n = 0;
