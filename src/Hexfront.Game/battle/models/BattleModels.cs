@@ -1,0 +1,213 @@
+using System.Globalization;
+using Kiro;
+using Kiro.Utility;
+
+/// <summary>
+/// Registers the battle's object templates, driven by the master data: "Prefabs/Hex/" + each hex
+/// record's res, "Prefabs/UI/HexSprite", "Prefabs/Unit/" + each unit's res (res + 0 … 3 for level
+/// models), and "Prefabs/Effect/" + every effect name the data can ask for.
+/// <para>Tinting: a unit model's root carries one <see cref="MeshRenderer"/> whose material is the
+/// side colour (its mesh is white and greys that shade it); the battle sets that renderer's
+/// material, e.g. from <see cref="SideMaterial"/>. Fixed-colour parts sit on the child "Detail"
+/// and keep their own material. Level models differ in the root mesh only.</para>
+/// </summary>
+public static class BattleModels
+{
+    public const string HexPrefix = "Prefabs/Hex/";
+    public const string UnitPrefix = "Prefabs/Unit/";
+    public const string EffectPrefix = "Prefabs/Effect/";
+    public const string HexSpritePath = "Prefabs/UI/HexSprite";
+
+    /// <summary>Name of the child holding the parts that keep their own colours.</summary>
+    public const string DetailName = "Detail";
+
+    private static readonly IReadOnlyDictionary<string, Action<UnitShape>> UnitBuilders =
+        new Dictionary<string, Action<UnitShape>>(StringComparer.Ordinal)
+        {
+            ["HQ"] = BuildingModels.Headquarters,
+            ["CT0"] = s => BuildingModels.City(s, 0), ["CT1"] = s => BuildingModels.City(s, 1),
+            ["CT2"] = s => BuildingModels.City(s, 2), ["CT3"] = s => BuildingModels.City(s, 3),
+            ["FC"] = BuildingModels.Factory, ["AP"] = BuildingModels.Airport, ["AF"] = BuildingModels.AircraftPlant,
+            ["WP"] = BuildingModels.Port, ["WF"] = BuildingModels.Shipyard,
+            ["INF"] = LandModels.Infantry, ["ENG"] = LandModels.Engineer, ["ATI"] = LandModels.AntiTank,
+            ["SUP"] = LandModels.Supply, ["RCN"] = LandModels.Recon, ["APC"] = LandModels.Carrier,
+            ["AAG"] = LandModels.AntiAir, ["ART"] = LandModels.Artillery, ["TNK"] = LandModels.Tank,
+            ["HTK"] = LandModels.HeavyTank, ["SAM"] = LandModels.MissileAA, ["RKT"] = LandModels.Rocket,
+            ["THL"] = AirSeaModels.TransportCopter, ["ATH"] = AirSeaModels.AttackCopter,
+            ["FTR"] = AirSeaModels.Fighter, ["BMB"] = AirSeaModels.Bomber,
+            ["LND"] = AirSeaModels.Landing, ["DST"] = AirSeaModels.Destroyer, ["SUB"] = AirSeaModels.Submarine,
+            ["BSH"] = AirSeaModels.Battleship, ["CVN"] = AirSeaModels.AircraftCarrier,
+        };
+
+    /// <summary>What the last <see cref="Register()"/> registered, in master order.</summary>
+    public sealed class Catalogue
+    {
+        public readonly List<string> Hexes = new();
+        public readonly List<string> Units = new();
+        public readonly List<string> Effects = new();
+        /// <summary>Paths that had no model of their own and got a plain placeholder.</summary>
+        public readonly List<string> Missing = new();
+        public readonly List<Color> SideColors = new();
+    }
+
+    private static readonly Material DetailMaterial = new("detail", Color.white);
+
+    /// <summary>Registers everything for the game's master data ("Data/masterJson").</summary>
+    public static Catalogue Register() => Register(JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict);
+
+    /// <summary>Registers everything a master data root asks for; registering again replaces the same paths.</summary>
+    public static Catalogue Register(JsonDict? master)
+    {
+        var cat = new Catalogue();
+        if (master == null)
+        {
+            Log.Error("BattleModels: no master data");
+            return cat;
+        }
+        foreach (var c in JsonOperation.getList(master, "Color") ?? new List<object?>())
+            cat.SideColors.Add(ToColor(c as List<object?>, 255f));
+
+        foreach (var rec in JsonOperation.getList(master, "Hex") ?? new List<object?>())
+        {
+            var res = JsonOperation.getString(rec, "res", "") ?? "";
+            var path = HexPrefix + res;
+            if (!cat.Hexes.Contains(path)) cat.Hexes.Add(path);
+            var top = ToColor32(JsonOperation.getList(rec, "col"));
+            if (!HexModels.Kinds.ContainsKey(res))
+            {
+                Fallback(cat, path);
+                continue;
+            }
+            Assets.RegisterTemplate(path, () => Hex(res, top));
+        }
+        Assets.RegisterTemplate(HexSpritePath, HexSprite);
+        cat.Hexes.Add(HexSpritePath);
+
+        var effects = new List<string>();
+        var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
+        foreach (var (id, rec) in units)
+        {
+            var res = JsonOperation.getString(rec, "res", "") ?? "";
+            var names = JsonOperation.getBool(rec, "lvres")
+                ? Enumerable.Range(0, 4).Select(i => res + i.ToString(CultureInfo.InvariantCulture))
+                : new[] { res };
+            foreach (var name in names)
+            {
+                var path = UnitPrefix + name;
+                if (cat.Units.Contains(path)) continue;
+                cat.Units.Add(path);
+                if (UnitBuilders.TryGetValue(name, out var build)) Assets.RegisterTemplate(path, () => Unit(name, build));
+                else Fallback(cat, path);
+            }
+            if ((JsonOperation.getDictionary(rec, "attack")?.Count ?? 0) > 0)
+            {
+                var shot = "shot" + (JsonOperation.getString(rec, "sef", null)
+                    ?? JsonOperation.getInt(rec, "sse", 1).ToString(CultureInfo.InvariantCulture));
+                if (!effects.Contains(shot)) effects.Add(shot);
+            }
+        }
+
+        foreach (var shot in effects)
+        {
+            var path = EffectPrefix + shot;
+            cat.Effects.Add(path);
+            if (EffectModels.Shots.TryGetValue(shot, out var build)) Assets.RegisterTemplate(path, build);
+            else Fallback(cat, path);
+        }
+        Assets.RegisterTemplate(EffectPrefix + "bomb", EffectModels.Bomb);
+        cat.Effects.Add(EffectPrefix + "bomb");
+        for (var i = 0; i < cat.SideColors.Count; i++)
+        {
+            var name = "bombdead" + i.ToString(CultureInfo.InvariantCulture);
+            var colour = cat.SideColors[i];
+            Assets.RegisterTemplate(EffectPrefix + name, () => EffectModels.BombDead(name, colour));
+            cat.Effects.Add(EffectPrefix + name);
+        }
+        return cat;
+    }
+
+    /// <summary>The material of a side colour; an acted unit is drawn darker.</summary>
+    public static Material SideMaterial(Color side, bool acted = false)
+    {
+        var f = acted ? 0.5f : 1f;
+        return new Material(acted ? "side-acted" : "side", new Color(side.r * f, side.g * f, side.b * f, 1f));
+    }
+
+    /// <summary>The renderer that takes the side colour: the one on the model's root.</summary>
+    public static MeshRenderer? TintRenderer(GameObject model) => model.GetComponent<MeshRenderer>();
+
+    private static GameObject Hex(string res, Color32 top)
+    {
+        var go = new GameObject("hex");
+        var mesh = HexModels.Build(res, top);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = HexMaterial; });
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new System.Numerics.Vector3(0, (HexModels.Bottom + 1f) / 2, 0);
+            c.Size = new System.Numerics.Vector3(HexModels.RadiusX * 2, 1f - HexModels.Bottom, HexModels.RadiusZ * 1.732f);
+        });
+        return go;
+    }
+
+    private static readonly Material HexMaterial = new("hex", Color.white);
+
+    private static GameObject HexSprite()
+    {
+        var go = new GameObject("HexSprite");
+        go.Transform.LocalEulerAngles = new System.Numerics.Vector3(90, 0, 0);
+        go.AddComponent<SpriteRenderer>(r => r.Sprite = SharedHexSprite.Value);
+        return go;
+    }
+
+    private static readonly Lazy<Sprite> SharedHexSprite = new(EffectModels.HexSprite);
+
+    private static readonly Dictionary<string, (Mesh body, Mesh detail)> UnitMeshes = new(StringComparer.Ordinal);
+
+    private static GameObject Unit(string name, Action<UnitShape> build)
+    {
+        (Mesh body, Mesh detail) meshes;
+        lock (UnitMeshes)
+        {
+            if (!UnitMeshes.TryGetValue(name, out meshes))
+            {
+                var s = new UnitShape();
+                build(s);
+                meshes = (s.Body.Done(name), s.Detail.Done(name + "-detail"));
+                UnitMeshes[name] = meshes;
+            }
+        }
+        var go = new GameObject(name);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.body; r.Material = SideMaterial(Color.white); });
+        go.AddComponent<MeshCollider>();
+        if (meshes.detail.TriangleCount > 0)
+        {
+            var detail = new GameObject(DetailName, go.Transform);
+            detail.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.detail; r.Material = DetailMaterial; });
+            detail.AddComponent<MeshCollider>();
+        }
+        return go;
+    }
+
+    // A kind the models do not know yet still gets something to look at, but is listed and logged.
+    private static void Fallback(Catalogue cat, string path)
+    {
+        cat.Missing.Add(path);
+        Log.Error("BattleModels: no model for " + path + ", using a placeholder");
+        Assets.RegisterTemplate(path, () =>
+        {
+            var go = new GameObject("placeholder");
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new System.Numerics.Vector3(0.3f)); r.Material = SideMaterial(Color.white); });
+            return go;
+        });
+    }
+
+    private static Color ToColor(List<object?>? rgb, float scale) => rgb is { Count: >= 3 }
+        ? new Color(JsonOperation.objectToFloat(rgb[0], 0) / scale, JsonOperation.objectToFloat(rgb[1], 0) / scale, JsonOperation.objectToFloat(rgb[2], 0) / scale)
+        : Color.white;
+
+    private static Color32 ToColor32(List<object?>? rgb)
+    {
+        var c = ToColor(rgb, 1f);
+        return new Color32((byte)Math.Clamp(c.r * 255, 0, 255), (byte)Math.Clamp(c.g * 255, 0, 255), (byte)Math.Clamp(c.b * 255, 0, 255), 255);
+    }
+}

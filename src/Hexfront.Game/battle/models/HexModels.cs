@@ -1,0 +1,186 @@
+using System.Numerics;
+using Kiro;
+
+/// <summary>
+/// Hex tiles: a prism from y = -0.6 to a top at 1 (water a little lower) whose top reads as its
+/// terrain. One vertex-coloured mesh per kind under a white material, so the map can batch them.
+/// </summary>
+internal static class HexModels
+{
+    internal const float RadiusX = 0.78125f / 1.5f * 0.985f;
+    internal const float RadiusZ = 0.5f / 0.8660254f * 0.985f;
+    internal const float Bottom = -0.6f;
+    internal const float WaterTop = 0.9f;
+
+    internal delegate void Dress(ModelKit k, Color32 top);
+
+    /// <summary>The hex kinds the models know, by template name.</summary>
+    internal static readonly IReadOnlyDictionary<string, (float top, bool wet, Dress dress)> Kinds =
+        new Dictionary<string, (float, bool, Dress)>(StringComparer.Ordinal)
+        {
+            ["Water"] = (WaterTop, true, Water),
+            ["Shoal"] = (0.95f, true, Shoal),
+            ["Harbour"] = (WaterTop, true, Harbour),
+            ["Bridge"] = (WaterTop, true, Bridge),
+            ["Road"] = (1f, false, Road),
+            ["Plain"] = (1f, false, Plain),
+            ["Grove"] = (1f, false, Grove),
+            ["Desert"] = (1f, false, Desert),
+            ["Mountain"] = (1f, false, Mountain),
+        };
+
+    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+
+    /// <summary>The tile mesh of a kind in the given top colour (built once per kind and colour).</summary>
+    internal static Mesh Build(string res, Color32 top)
+    {
+        var key = res + "/" + top.r + "," + top.g + "," + top.b;
+        lock (Meshes)
+        {
+            if (Meshes.TryGetValue(key, out var m)) return m;
+            var (h, wet, dress) = Kinds[res];
+            var k = new ModelKit();
+            var side = wet ? ModelKit.Rgb(34, 58, 92) : Mix(top, ModelKit.Rgb(96, 72, 50), 0.65f);
+            MeshShapes.AddHexPrism(k.B, Vector3.Zero, RadiusX, RadiusZ, Bottom, h, top, side);
+            dress(k, top);
+            m = k.Done("hex" + res);
+            Meshes[key] = m;
+            return m;
+        }
+    }
+
+    internal static Color32 Mix(Color32 a, Color32 b, float t) => new(
+        (byte)(a.r + (b.r - a.r) * t), (byte)(a.g + (b.g - a.g) * t), (byte)(a.b + (b.b - a.b) * t), 255);
+
+    internal static Color32 Scale(Color32 a, float f) => new(
+        (byte)Math.Clamp(a.r * f, 0, 255), (byte)Math.Clamp(a.g * f, 0, 255), (byte)Math.Clamp(a.b * f, 0, 255), 255);
+
+    // A smaller flat hexagon inset on the top, for a rim or a patch.
+    private static void Patch(ModelKit k, float x, float z, float r, float y, Color32 c, int sides = 6)
+    {
+        var pts = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = i * MathF.Tau / sides;
+            pts[i] = new Vector2(x + r * MathF.Cos(a), z + r * 0.85f * MathF.Sin(a));
+        }
+        k.Flat(y, c, pts);
+    }
+
+    private static void Ripples(ModelKit k, float y, Color32 top)
+    {
+        var c = Mix(top, ModelKit.Rgb(235, 245, 255), 0.35f);
+        k.Box(-0.18f, y, -0.22f, 0.22f, 0.004f, 0.025f, c);
+        k.Box(0.16f, y, 0.05f, 0.26f, 0.004f, 0.025f, c);
+        k.Box(-0.1f, y, 0.28f, 0.18f, 0.004f, 0.025f, c);
+    }
+
+    private static void Water(ModelKit k, Color32 top) => Ripples(k, WaterTop + 0.002f, top);
+
+    private static void Shoal(ModelKit k, Color32 top)
+    {
+        var sand = ModelKit.Rgb(222, 204, 150);
+        Patch(k, -0.2f, -0.18f, 0.16f, 0.953f, sand);
+        Patch(k, 0.22f, 0.2f, 0.12f, 0.953f, sand);
+        Patch(k, 0.05f, 0.33f, 0.07f, 0.953f, Mix(sand, top, 0.4f));
+        Ripples(k, 0.952f, top);
+    }
+
+    private static void Harbour(ModelKit k, Color32 top)
+    {
+        var stone = ModelKit.Rgb(150, 148, 140);
+        var edge = ModelKit.Rgb(112, 108, 100);
+        // quay along the back third, a pier reaching out, bollards on the edge
+        k.Box(0, 0.95f, -0.33f, 0.9f, 0.1f, 0.3f, stone);
+        k.Box(0, 1.0f, -0.18f, 0.9f, 0.012f, 0.02f, edge);
+        k.Box(0.22f, 0.95f, 0.05f, 0.16f, 0.08f, 0.5f, stone);
+        foreach (var x in new[] { -0.32f, -0.05f })
+            k.Up(x, 1.0f, -0.22f, 0.025f, 0.02f, 0.05f, 6, ModelKit.Rgb(60, 60, 66));
+        k.Up(0.22f, 0.99f, 0.26f, 0.025f, 0.02f, 0.05f, 6, ModelKit.Rgb(60, 60, 66));
+        Ripples(k, WaterTop + 0.002f, top);
+    }
+
+    private static void Bridge(ModelKit k, Color32 top)
+    {
+        var deck = ModelKit.Rgb(176, 160, 132);
+        var beam = ModelKit.Rgb(120, 100, 80);
+        // deck spans the hex along z, on two piers, with rails on both sides
+        k.Box(0, 0.975f, 0, 0.3f, 0.05f, 1.0f, deck);
+        foreach (var z in new[] { -0.3f, 0.3f })
+            k.Box(0, 0.72f, z, 0.22f, 0.46f, 0.08f, beam);
+        foreach (var x in new[] { -0.16f, 0.16f })
+            k.Box(x, 1.03f, 0, 0.03f, 0.06f, 1.0f, beam);
+        Ripples(k, WaterTop + 0.002f, top);
+    }
+
+    private static void Road(ModelKit k, Color32 top)
+    {
+        var road = ModelKit.Rgb(150, 138, 116);
+        var mark = ModelKit.Rgb(230, 224, 200);
+        k.Box(0, 1.0f, 0, 0.26f, 0.01f, 1.0f, road);
+        foreach (var z in new[] { -0.3f, 0f, 0.3f })
+            k.Box(0, 1.006f, z, 0.025f, 0.004f, 0.12f, mark);
+        Tufts(k, top, 0.34f);
+    }
+
+    private static void Tufts(ModelKit k, Color32 top, float minX)
+    {
+        var grass = Scale(top, 0.78f);
+        var spots = new[] { (0.38f, -0.1f), (-0.36f, 0.16f), (0.3f, 0.3f), (-0.3f, -0.3f) };
+        foreach (var (x, z) in spots)
+            if (MathF.Abs(x) >= minX - 0.05f) k.Up(x, 1f, z, 0.035f, 0f, 0.06f, 4, grass);
+    }
+
+    private static void Plain(ModelKit k, Color32 top)
+    {
+        Patch(k, 0.12f, -0.18f, 0.14f, 1.002f, Scale(top, 1.1f));
+        Tufts(k, top, 0);
+    }
+
+    private static void Tree(ModelKit k, float x, float z, float s, Color32 leaf)
+    {
+        k.Up(x, 1f, z, 0.025f * s, 0.02f * s, 0.08f * s, 5, ModelKit.Rgb(96, 70, 44));
+        k.Up(x, 1f + 0.06f * s, z, 0.11f * s, 0f, 0.2f * s, 6, leaf);
+        k.Up(x, 1f + 0.15f * s, z, 0.08f * s, 0f, 0.16f * s, 6, Scale(leaf, 1.15f));
+    }
+
+    private static void Grove(ModelKit k, Color32 top)
+    {
+        var leaf = Mix(top, ModelKit.Rgb(40, 110, 50), 0.5f);
+        // trees round the rim so a unit in the middle stays visible
+        Tree(k, -0.3f, -0.2f, 1.1f, leaf);
+        Tree(k, 0.05f, -0.36f, 0.9f, Scale(leaf, 0.9f));
+        Tree(k, 0.33f, -0.12f, 1.0f, leaf);
+        Tree(k, 0.3f, 0.24f, 0.85f, Scale(leaf, 1.1f));
+        Tree(k, -0.08f, 0.36f, 1.05f, leaf);
+        Tree(k, -0.34f, 0.18f, 0.8f, Scale(leaf, 0.95f));
+    }
+
+    private static void Desert(ModelKit k, Color32 top)
+    {
+        var dune = Scale(top, 0.88f);
+        k.Wedge(-0.22f, 1f, -0.2f, 0.3f, 0.06f, 0.22f, dune, 0.6f);
+        k.Wedge(0.24f, 1f, 0.18f, 0.26f, 0.05f, 0.2f, dune, 2.4f);
+        var cactus = ModelKit.Rgb(90, 140, 70);
+        k.Up(0.3f, 1f, -0.22f, 0.025f, 0.022f, 0.14f, 5, cactus);
+        k.Up(0.33f, 1.05f, -0.22f, 0.015f, 0.012f, 0.06f, 4, cactus);
+    }
+
+    private static void Mountain(ModelKit k, Color32 top)
+    {
+        var rock = Scale(top, 0.95f);
+        var dark = Scale(top, 0.72f);
+        var snow = ModelKit.Rgb(236, 238, 242);
+        // peaks at the rim, tallest at the back; a low saddle in the middle for a unit
+        void Peak(float x, float z, float r, float h, Color32 c)
+        {
+            k.Up(x, 1f, z, r, 0f, h, 5, c);
+            k.Up(x, 1f + h * 0.72f, z, r * 0.29f, 0f, h * 0.28f + 0.005f, 5, snow);
+        }
+        Peak(-0.16f, -0.26f, 0.24f, 0.42f, rock);
+        Peak(0.22f, -0.2f, 0.2f, 0.32f, dark);
+        Peak(0.3f, 0.22f, 0.16f, 0.24f, rock);
+        k.Up(-0.3f, 1f, 0.2f, 0.14f, 0f, 0.16f, 5, dark);
+        k.Up(0.0f, 1f, 0.05f, 0.2f, 0.14f, 0.05f, 5, Scale(top, 1.05f));
+    }
+}
