@@ -87,13 +87,13 @@ public sealed class ModelsCheck : ICheckScene
         }
 
         var rows = (cat.Units.Count + PairsPerRow - 1) / PairsPerRow;
-        var centre = new Vector3((PairsPerRow * 2 - 1) * Pitch / 2, 1f, -(rows * 2 - 5) / 2f);
+        var centre = new Vector3((PairsPerRow * 2 - 1) * Pitch / 2, 1f, -(rows * 2 - 3) / 2f);
         var camGo = new GameObject("Main Camera");
         camGo.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 40; c.NearClip = 0.3f; c.FarClip = 200; c.BackgroundColor = new Color(0.52f, 0.66f, 0.80f);
         });
-        camGo.AddComponent<Orbit>(o => { o.Centre = centre; o.Radius = 11.5f; o.Height = 9.5f; o.Speed = still ? 0 : 0.08f; o.Angle = angle; });
+        camGo.AddComponent<Orbit>(o => { o.Centre = centre; o.Radius = 8.5f; o.Height = 16.5f; o.Speed = still ? 0 : 0.08f; o.Angle = angle; });
         labels.Camera = camGo.GetComponent<Camera>();
         if (still) camGo.AddComponent<Probe>(p => p.Models = shown);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "models {0} hexes {1} units {2} effects {3} placeholders",

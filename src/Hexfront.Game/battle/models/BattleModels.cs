@@ -67,18 +67,24 @@ public static class BattleModels
         foreach (var c in JsonOperation.getList(master, "Color") ?? new List<object?>())
             cat.SideColors.Add(ToColor(c as List<object?>, 255f));
 
-        foreach (var rec in JsonOperation.getList(master, "Hex") ?? new List<object?>())
+        var hexList = JsonOperation.getList(master, "Hex") ?? new List<object?>();
+        var colours = new Dictionary<string, Color32>(StringComparer.Ordinal);
+        foreach (var rec in hexList)
+            if (JsonOperation.getList(rec, "col") is { } col) colours.TryAdd(JsonOperation.getString(rec, "res", "") ?? "", ToColor32(col));
+        foreach (var rec in hexList)
         {
             var res = JsonOperation.getString(rec, "res", "") ?? "";
             var path = HexPrefix + res;
             if (!cat.Hexes.Contains(path)) cat.Hexes.Add(path);
-            var top = ToColor32(JsonOperation.getList(rec, "col"));
-            if (!HexModels.Kinds.ContainsKey(res))
+            if (!HexModels.Kinds.TryGetValue(res, out var kind))
             {
                 Fallback(cat, path);
                 continue;
             }
-            Assets.RegisterTemplate(path, () => Hex(res, top));
+            var own = colours.GetValueOrDefault(res, HexModels.DefaultPlain);
+            var top = kind.ground == null ? own
+                : colours.GetValueOrDefault(kind.ground, kind.wet ? HexModels.DefaultWater : HexModels.DefaultPlain);
+            Assets.RegisterTemplate(path, () => Hex(res, own, top));
         }
         Assets.RegisterTemplate(HexSpritePath, HexSprite);
         cat.Hexes.Add(HexSpritePath);
@@ -136,10 +142,10 @@ public static class BattleModels
     /// <summary>The renderer that takes the side colour: the one on the model's root.</summary>
     public static MeshRenderer? TintRenderer(GameObject model) => model.GetComponent<MeshRenderer>();
 
-    private static GameObject Hex(string res, Color32 top)
+    private static GameObject Hex(string res, Color32 own, Color32 top)
     {
         var go = new GameObject("hex");
-        var mesh = HexModels.Build(res, top);
+        var mesh = HexModels.Build(res, own, top);
         go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = HexMaterial; });
         go.AddComponent<BoxCollider>(c =>
         {
@@ -172,7 +178,7 @@ public static class BattleModels
             {
                 var s = new UnitShape();
                 build(s);
-                meshes = (s.Body.Done(name), s.Detail.Done(name + "-detail"));
+                meshes = (Scaled(s.Body.Done(name), name), Scaled(s.Detail.Done(name + "-detail"), name));
                 UnitMeshes[name] = meshes;
             }
         }
@@ -186,6 +192,15 @@ public static class BattleModels
             detail.AddComponent<MeshCollider>();
         }
         return go;
+    }
+
+    // Foot soldiers are drawn larger than life so a squad reads at map zoom.
+    private static Mesh Scaled(Mesh mesh, string name)
+    {
+        if (name is not ("INF" or "ENG" or "ATI")) return mesh;
+        var b = new MeshBuilder();
+        b.Add(mesh, System.Numerics.Matrix4x4.CreateScale(1.5f), new Color32(255, 255, 255, 255));
+        return b.ToMesh(mesh.Name);
     }
 
     // A kind the models do not know yet still gets something to look at, but is listed and logged.

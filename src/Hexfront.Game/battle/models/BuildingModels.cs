@@ -45,6 +45,7 @@ internal static class BuildingModels
         // everything in the body: level models swap the body mesh only
         s.Body.Up(0, 0, 0, 0.44f, 0.42f, 0.02f, 6, Shade);
         s.Body.Box(0, 0.175f, 0, 0.24f, 0.35f, 0.24f, Shade);
+        for (var f = 0.08f; f < 0.32f; f += 0.09f) s.Body.Box(0, f, 0, 0.246f, 0.03f, 0.246f, Dim);
         s.Body.Box(0, 0.355f, 0, 0.26f, 0.014f, 0.26f, Full);
         var spots = new[] { (-0.26f, -0.16f), (0.26f, 0.16f), (0.24f, -0.2f), (-0.24f, 0.2f), (0f, -0.33f), (0f, 0.33f) };
         var count = 2 + level;
@@ -52,8 +53,11 @@ internal static class BuildingModels
         {
             var (x, z) = spots[i];
             var h = 0.16f + 0.1f * ((i + level) % 3) + 0.06f * level;
-            s.Body.Box(x, h / 2, z, 0.14f, h, 0.14f, Deep);
+            s.Body.Box(x, h / 2, z, 0.14f, h, 0.14f, Shade);
             s.Body.Box(x, h + 0.006f, z, 0.15f, 0.012f, 0.15f, Full);
+            // window bands on every face
+            for (var f = 0.1f; f < h - 0.04f; f += 0.09f)
+                s.Body.Box(x, f, z, 0.146f, 0.03f, 0.146f, Dim);
         }
         if (level >= 3) s.Body.Up(-0.26f, 0.16f + 0.1f * 0 + 0.18f + 0.1f, -0.16f, 0.02f, 0f, 0.2f, 4, Dim);
     }
@@ -64,7 +68,7 @@ internal static class BuildingModels
         s.Detail.Box(0, 0.2f, 0, 0.5f, 0.4f, 0.42f, Wall);
         // sawtooth roof rows and two chimneys at the rim
         for (var i = 0; i < 3; i++)
-            s.Body.Wedge(-0.17f + 0.17f * i, 0.4f, 0, 0.17f, 0.08f, 0.44f, Full, MathF.PI / 2);
+            s.Body.Wedge(-0.17f + 0.17f * i, 0.4f, 0, 0.44f, 0.08f, 0.17f, Full, MathF.PI / 2);
         s.Detail.Box(0, 0.12f, 0.211f, 0.2f, 0.2f, 0.003f, Metal);
         foreach (var (x, z) in new[] { (-0.3f, -0.22f), (0.28f, -0.26f) })
         {

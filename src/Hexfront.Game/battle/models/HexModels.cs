@@ -12,37 +12,43 @@ internal static class HexModels
     internal const float Bottom = -0.6f;
     internal const float WaterTop = 0.9f;
 
-    internal delegate void Dress(ModelKit k, Color32 top);
+    internal delegate void Dress(ModelKit k, Color32 own);
 
-    /// <summary>The hex kinds the models know, by template name.</summary>
-    internal static readonly IReadOnlyDictionary<string, (float top, bool wet, Dress dress)> Kinds =
-        new Dictionary<string, (float, bool, Dress)>(StringComparer.Ordinal)
+    /// <summary>
+    /// The hex kinds the models know, by template name. A kind with a ground kind (a quay, a bridge,
+    /// a road) has that kind's top and is dressed in its own colour.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, (float top, bool wet, string? ground, Dress dress)> Kinds =
+        new Dictionary<string, (float, bool, string?, Dress)>(StringComparer.Ordinal)
         {
-            ["Water"] = (WaterTop, true, Water),
-            ["Shoal"] = (0.95f, true, Shoal),
-            ["Harbour"] = (WaterTop, true, Harbour),
-            ["Bridge"] = (WaterTop, true, Bridge),
-            ["Road"] = (1f, false, Road),
-            ["Plain"] = (1f, false, Plain),
-            ["Grove"] = (1f, false, Grove),
-            ["Desert"] = (1f, false, Desert),
-            ["Mountain"] = (1f, false, Mountain),
+            ["Water"] = (WaterTop, true, null, Water),
+            ["Shoal"] = (0.95f, true, null, Shoal),
+            ["Harbour"] = (WaterTop, true, "Water", Harbour),
+            ["Bridge"] = (WaterTop, true, "Water", Bridge),
+            ["Road"] = (1f, false, "Plain", Road),
+            ["Plain"] = (1f, false, null, Plain),
+            ["Grove"] = (1f, false, null, Grove),
+            ["Desert"] = (1f, false, null, Desert),
+            ["Mountain"] = (1f, false, null, Mountain),
         };
+
+    internal static readonly Color32 DefaultWater = ModelKit.Rgb(13, 64, 153);
+    internal static readonly Color32 DefaultPlain = ModelKit.Rgb(128, 191, 77);
 
     private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
-    /// <summary>The tile mesh of a kind in the given top colour (built once per kind and colour).</summary>
-    internal static Mesh Build(string res, Color32 top)
+    /// <summary>The tile mesh of a kind in its own colour over its ground's top colour (built once per kind and colours).</summary>
+    internal static Mesh Build(string res, Color32 own, Color32 top)
     {
-        var key = res + "/" + top.r + "," + top.g + "," + top.b;
+        var key = res + "/" + own.r + "," + own.g + "," + own.b + "/" + top.r + "," + top.g + "," + top.b;
         lock (Meshes)
         {
             if (Meshes.TryGetValue(key, out var m)) return m;
-            var (h, wet, dress) = Kinds[res];
+            var (h, wet, _, dress) = Kinds[res];
             var k = new ModelKit();
             var side = wet ? ModelKit.Rgb(34, 58, 92) : Mix(top, ModelKit.Rgb(96, 72, 50), 0.65f);
             MeshShapes.AddHexPrism(k.B, Vector3.Zero, RadiusX, RadiusZ, Bottom, h, top, side);
-            dress(k, top);
+            dress(k, own);
             m = k.Done("hex" + res);
             Meshes[key] = m;
             return m;
@@ -86,10 +92,10 @@ internal static class HexModels
         Ripples(k, 0.952f, top);
     }
 
-    private static void Harbour(ModelKit k, Color32 top)
+    private static void Harbour(ModelKit k, Color32 own)
     {
-        var stone = ModelKit.Rgb(150, 148, 140);
-        var edge = ModelKit.Rgb(112, 108, 100);
+        var stone = own;
+        var edge = Scale(own, 0.75f);
         // quay along the back third, a pier reaching out, bollards on the edge
         k.Box(0, 0.95f, -0.33f, 0.9f, 0.1f, 0.3f, stone);
         k.Box(0, 1.0f, -0.18f, 0.9f, 0.012f, 0.02f, edge);
@@ -97,30 +103,31 @@ internal static class HexModels
         foreach (var x in new[] { -0.32f, -0.05f })
             k.Up(x, 1.0f, -0.22f, 0.025f, 0.02f, 0.05f, 6, ModelKit.Rgb(60, 60, 66));
         k.Up(0.22f, 0.99f, 0.26f, 0.025f, 0.02f, 0.05f, 6, ModelKit.Rgb(60, 60, 66));
-        Ripples(k, WaterTop + 0.002f, top);
+        Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
-    private static void Bridge(ModelKit k, Color32 top)
+    private static void Bridge(ModelKit k, Color32 own)
     {
-        var deck = ModelKit.Rgb(176, 160, 132);
-        var beam = ModelKit.Rgb(120, 100, 80);
+        var deck = own;
+        var beam = Scale(own, 0.6f);
         // deck spans the hex along z, on two piers, with rails on both sides
         k.Box(0, 0.975f, 0, 0.3f, 0.05f, 1.0f, deck);
         foreach (var z in new[] { -0.3f, 0.3f })
             k.Box(0, 0.72f, z, 0.22f, 0.46f, 0.08f, beam);
         foreach (var x in new[] { -0.16f, 0.16f })
             k.Box(x, 1.03f, 0, 0.03f, 0.06f, 1.0f, beam);
-        Ripples(k, WaterTop + 0.002f, top);
+        Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
-    private static void Road(ModelKit k, Color32 top)
+    private static void Road(ModelKit k, Color32 own)
     {
-        var road = ModelKit.Rgb(150, 138, 116);
-        var mark = ModelKit.Rgb(230, 224, 200);
-        k.Box(0, 1.0f, 0, 0.26f, 0.01f, 1.0f, road);
-        foreach (var z in new[] { -0.3f, 0f, 0.3f })
-            k.Box(0, 1.006f, z, 0.025f, 0.004f, 0.12f, mark);
-        Tufts(k, top, 0.34f);
+        var mark = Mix(own, ModelKit.Rgb(250, 248, 240), 0.6f);
+        // a road crossing the hex both ways: along z and along one hex diagonal
+        k.Box(0, 1.0f, 0, 0.26f, 0.01f, 1.0f, own);
+        k.BoxTurned(0, 1.001f, 0, 0.26f, 0.01f, 1.0f, MathF.PI / 3, own);
+        foreach (var z in new[] { -0.3f, 0.3f })
+            k.Box(0, 1.008f, z, 0.025f, 0.004f, 0.12f, mark);
+        Tufts(k, DefaultPlain, 0.34f);
     }
 
     private static void Tufts(ModelKit k, Color32 top, float minX)
