@@ -11,9 +11,9 @@ internal sealed class ModelKit
 
     // Shades of the side colour: the material multiplies them.
     internal static readonly Color32 Full = new(255, 255, 255, 255);
-    internal static readonly Color32 Shade = new(200, 200, 204, 255);
-    internal static readonly Color32 Deep = new(140, 140, 146, 255);
-    internal static readonly Color32 Dim = new(80, 80, 86, 255);
+    internal static readonly Color32 Shade = new(200, 200, 200, 255);
+    internal static readonly Color32 Deep = new(140, 140, 140, 255);
+    internal static readonly Color32 Dim = new(80, 80, 80, 255);
 
     internal static Color32 Rgb(int r, int g, int b) => new((byte)r, (byte)g, (byte)b, 255);
 

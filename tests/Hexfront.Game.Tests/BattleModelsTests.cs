@@ -1,0 +1,152 @@
+using System.Globalization;
+using Kiro;
+using Kiro.Utility;
+
+[Collection(MenuScreensTests.Collection)]
+public class BattleModelsTests : IDisposable
+{
+    private static JsonDict Master() => (JsonDict)JsonReader.Parse(TextResource.Load("Data/masterJson"))!;
+
+    public BattleModelsTests() => Headless.Start();
+
+    public void Dispose() => Engine.Reset();
+
+    // The names the start-up asks for, worked out from the data on their own.
+    private static IEnumerable<string> UnitModelPaths(JsonDict master)
+    {
+        foreach (var (_, rec) in JsonOperation.getDictionary(master, "Unit")!)
+        {
+            var res = JsonOperation.getString(rec, "res", "")!;
+            if (JsonOperation.getBool(rec, "lvres"))
+                for (var i = 0; i < 4; i++) yield return "Prefabs/Unit/" + res + i.ToString(CultureInfo.InvariantCulture);
+            else yield return "Prefabs/Unit/" + res;
+        }
+    }
+
+    private static List<ParticleSystem> Particles(GameObject go)
+    {
+        var list = new List<ParticleSystem>();
+        go.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+
+    [Fact]
+    public void Every_hex_and_unit_of_the_master_data_has_its_own_model_that_builds()
+    {
+        var master = Master();
+        using var log = Log.Capture();
+        var cat = BattleModels.Register(master);
+        Assert.Empty(cat.Missing);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+
+        var hexPaths = JsonOperation.getList(master, "Hex")!.Select(h => "Prefabs/Hex/" + JsonOperation.getString(h, "res", "")).ToList();
+        foreach (var path in hexPaths.Append(BattleModels.HexSpritePath).Concat(UnitModelPaths(master)))
+        {
+            var t = Assets.LoadTemplate(path);
+            Assert.True(t != null, "no template " + path);
+            var go = t!.Instantiate();
+            Assert.Equal(path[(path.LastIndexOf('/') + 1)..], go.Name);
+            if (path == BattleModels.HexSpritePath)
+            {
+                Assert.NotNull(go.GetComponent<SpriteRenderer>()?.Sprite);
+                continue;
+            }
+            var mesh = go.GetComponent<MeshRenderer>()?.Mesh;
+            Assert.True(mesh != null && mesh.TriangleCount > 0, path + " draws nothing");
+            // modest meshes: the map holds up to 1600 hexes and 120 units
+            var tris = mesh!.TriangleCount + (go.Transform.Find(BattleModels.DetailName)?.GameObject.GetComponent<MeshRenderer>()?.Mesh?.TriangleCount ?? 0);
+            Assert.True(tris < (path.StartsWith("Prefabs/Hex/") ? 400 : 1500), $"{path} has {tris} triangles");
+            GameObject.Destroy(go);
+        }
+    }
+
+    [Fact]
+    public void A_unit_model_takes_the_side_colour_on_its_root_renderer_only()
+    {
+        var master = Master();
+        BattleModels.Register(master);
+        // every body is white or grey, so the material alone gives its colour
+        foreach (var path in UnitModelPaths(master))
+        {
+            var body = BattleModels.TintRenderer(Assets.LoadTemplate(path)!.Instantiate())!.Mesh!.Colors!;
+            Assert.Contains(body, c => c.r == 255 && c.g == 255 && c.b == 255);
+            Assert.True(body.All(c => c.r == c.g && c.g == c.b), path + ": the tinted body has a coloured vertex");
+        }
+        var model = Assets.LoadTemplate("Prefabs/Unit/TNK")!.Instantiate();
+        var tint = BattleModels.TintRenderer(model)!;
+
+        var detail = model.Transform.Find(BattleModels.DetailName)!.GameObject.GetComponent<MeshRenderer>()!;
+        var before = detail.Material;
+        var red = BattleModels.SideMaterial(new Color(0.8f, 0.1f, 0.1f));
+        tint.Material = red;
+        Assert.Same(before, detail.Material);
+        Assert.True(BattleModels.SideMaterial(new Color(0.8f, 0.1f, 0.1f), acted: true).Color.r < red.Color.r);
+
+        // two instances do not share the material the battle swaps
+        var other = Assets.LoadTemplate("Prefabs/Unit/TNK")!.Instantiate();
+        Assert.NotSame(red, BattleModels.TintRenderer(other)!.Material);
+    }
+
+    [Fact]
+    public void City_levels_differ_in_the_root_mesh_so_a_level_change_can_swap_it()
+    {
+        BattleModels.Register(Master());
+        var meshes = Enumerable.Range(0, 4)
+            .Select(i => Assets.LoadTemplate("Prefabs/Unit/CT" + i)!.Instantiate().GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        Assert.Equal(4, meshes.Distinct().Count());
+        Assert.True(meshes[3].TriangleCount > meshes[0].TriangleCount, "a bigger city should have more buildings");
+    }
+
+    [Fact]
+    public void Effects_exist_for_every_shot_the_units_fire_for_bomb_and_for_each_army_colour()
+    {
+        var master = Master();
+        BattleModels.Register(master);
+        UnitInfo.SetMasterData(master);
+        var names = UnitInfo.unitDB.Values.Where(u => u.attack.Any(a => a > 0)).Select(u => "shot" + u.shotEffect)
+            .Append("bomb")
+            .Concat(Enumerable.Range(0, JsonOperation.getList(master, "Color")!.Count).Select(i => "bombdead" + i))
+            .Distinct().ToList();
+        Assert.Contains("shotl1", names);
+        foreach (var name in names)
+        {
+            var t = Assets.LoadTemplate("Prefabs/Effect/" + name);
+            Assert.True(t != null, "no effect " + name);
+            var fx = t!.Instantiate();
+            var ps = Particles(fx).FirstOrDefault();
+            Assert.True(ps != null, name + " has no particle system");
+            // the pool rewinds it and lets it run: something shows within a few frames
+            ps!.Restart();
+            Headless.Frames(3);
+            Assert.True(Particles(fx).Sum(p => p.ParticleCount) > 0, name + " shows nothing");
+            GameObject.Destroy(fx);
+        }
+    }
+
+    [Fact]
+    public void A_kind_without_a_model_is_reported_and_still_gets_a_placeholder()
+    {
+        var master = Master();
+        var units = JsonOperation.getDictionary(master, "Unit")!;
+        units["ZZZ"] = new JsonDict { ["type"] = "Land", ["res"] = "ZZZ", ["attack"] = new JsonDict { ["Land"] = 5L }, ["sef"] = "q9" };
+        using var log = Log.Capture();
+        var cat = BattleModels.Register(master);
+        Assert.Equal(new[] { "Prefabs/Unit/ZZZ", "Prefabs/Effect/shotq9" }, cat.Missing);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Prefabs/Unit/ZZZ"));
+        Assert.NotNull(Assets.LoadTemplate("Prefabs/Unit/ZZZ")!.Instantiate().GetComponent<MeshRenderer>());
+    }
+
+    [Fact]
+    public void Registering_again_gives_the_same_catalogue_and_working_templates()
+    {
+        var first = BattleModels.Register(Master());
+        var second = BattleModels.Register(Master());
+        Assert.Equal(first.Hexes, second.Hexes);
+        Assert.Equal(first.Units, second.Units);
+        Assert.Equal(first.Effects, second.Effects);
+        Assert.NotNull(Assets.LoadTemplate("Prefabs/Hex/Water")!.Instantiate().GetComponent<MeshRenderer>());
+        using var log = Log.Capture();
+        Assert.Empty(BattleModels.Register((JsonDict?)null).Units);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
