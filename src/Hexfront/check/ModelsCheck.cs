@@ -44,7 +44,7 @@ public sealed class ModelsCheck : ICheckScene
         // unit models in pairs: side colour 1 and 2 of the data
         var sides = cat.SideColors.Count > 2 ? new[] { cat.SideColors[1], cat.SideColors[2] } : new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.4f, 0.9f) };
         var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
-        var shown = new List<(string, GameObject)>();
+        var shown = new List<(string, string, GameObject)>();
         for (var i = 0; i < cat.Units.Count; i++)
         {
             var path = cat.Units[i];
@@ -64,7 +64,7 @@ public sealed class ModelsCheck : ICheckScene
                 model.Transform.LocalEulerAngles = new Vector3(0, 150, 0);
                 var r = BattleModels.TintRenderer(model);
                 if (r != null) r.Material = BattleModels.SideMaterial(sides[s]);
-                if (s == 0) shown.Add((name, model));
+                if (s == 0) shown.Add((name, type, model));
             }
             labels.Add(field.Transform, Origin(col, row * 2) + new Vector3(Pitch / 2, 1.0f, 0.6f), name);
         }
@@ -167,7 +167,7 @@ public sealed class ModelsCheck : ICheckScene
     // Prints, once, where each model's middle lands on screen (window pixels from the top-left).
     private sealed class Probe : Component
     {
-        public List<(string name, GameObject model)> Models = new();
+        public List<(string name, string type, GameObject model)> Models = new();
         private bool _done;
 
         protected override void LateUpdate()
@@ -175,11 +175,11 @@ public sealed class ModelsCheck : ICheckScene
             if (_done) return;
             _done = true;
             var cam = GetComponent<Camera>()!;
-            foreach (var (name, model) in Models)
+            foreach (var (name, type, model) in Models)
             {
                 var s = cam.WorldToScreenPoint(model.Transform.Position + new Vector3(0, 0.12f, 0));
                 if (s.Z <= 0) continue;
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "probe {0} {1:0} {2:0}", name, s.X, Screen.Height - s.Y));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "probe {0} {1:0} {2:0} {3}", name, s.X, Screen.Height - s.Y, type));
             }
         }
     }
