@@ -124,6 +124,27 @@ public class BattleModelsTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_moved_after_it_is_built_goes_off_where_it_was_put()
+    {
+        BattleModels.Register(Master());
+        // the pool builds an effect under itself, then moves it to the target
+        var fx = Assets.LoadTemplate("Prefabs/Effect/bombdead1")!.Instantiate();
+        var target = new System.Numerics.Vector3(6, 2, -3);
+        fx.Transform.Position = target;
+        Headless.Frames(2);
+        var all = Particles(fx).SelectMany(p => p.Particles.ToArray()).ToList();
+        Assert.NotEmpty(all);
+        Assert.All(all, p => Assert.True(System.Numerics.Vector3.Distance(p.Position, target) < 0.6f, $"a particle at {p.Position}"));
+
+        // switched off and on again elsewhere (reused), it goes off there
+        fx.SetActive(false);
+        fx.Transform.Position = -target;
+        fx.SetActive(true);
+        Headless.Frames(2);
+        Assert.All(Particles(fx).SelectMany(p => p.Particles.ToArray()), p => Assert.True(System.Numerics.Vector3.Distance(p.Position, -target) < 0.6f));
+    }
+
+    [Fact]
     public void A_kind_without_a_model_is_reported_and_still_gets_a_placeholder()
     {
         var master = Master();

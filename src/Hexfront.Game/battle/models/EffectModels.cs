@@ -12,16 +12,17 @@ internal static class EffectModels
     internal static readonly IReadOnlyDictionary<string, Func<GameObject>> Shots =
         new Dictionary<string, Func<GameObject>>(StringComparer.Ordinal)
         {
-            ["shotl1"] = () => Line("shotl1", tracerSpeed: 4.5f, rate: 36, size: 0.035f, flash: 0.12f),
-            ["shotl2"] = () => Line("shotl2", tracerSpeed: 3.2f, rate: 10, size: 0.08f, flash: 0.26f),
-            ["shot3"] = () => Shell("shot3", glow: new Color(1f, 0.75f, 0.3f), smoke: 0.06f),
-            ["shot4"] = () => Shell("shot4", glow: new Color(1f, 0.95f, 0.8f), smoke: 0.11f),
+            ["shotl1"] = () => Line("shotl1", tracerSpeed: 4.5f, rate: 36, size: 0.07f, flash: 0.2f),
+            ["shotl2"] = () => Line("shotl2", tracerSpeed: 3.2f, rate: 12, size: 0.15f, flash: 0.4f),
+            ["shot3"] = () => Shell("shot3", glow: new Color(1f, 0.75f, 0.3f), smoke: 0.1f),
+            ["shot4"] = () => Shell("shot4", glow: new Color(1f, 0.95f, 0.8f), smoke: 0.16f),
         };
 
     private static GameObject Emitter(string name, Transform? parent, Action<ParticleSystem> set)
     {
         var go = new GameObject(name, parent);
-        go.AddComponent<ParticleSystem>(p => { p.Looping = false; p.PlayOnEnable = true; set(p); });
+        go.AddComponent<ParticleSystem>(p => { p.Looping = false; p.PlayOnEnable = false; set(p); });
+        if (parent != null && parent.GameObject.GetComponent<EffectKick>() == null) parent.GameObject.AddComponent<EffectKick>();
         return go;
     }
 
@@ -35,14 +36,14 @@ internal static class EffectModels
             p.Duration = 0.3f; p.Burst = 1; p.EmissionRate = rate; p.Lifetime = new Vector2(0.22f, 0.26f);
             p.Speed = new Vector2(0f, 0.08f); p.UpwardSpeed = tracerSpeed; p.Gravity = Vector3.Zero;
             p.StartSize = new Vector2(size, size * 1.2f); p.EndSizeFactor = 0.7f; p.ShapeRadius = 0.01f;
-            p.StartColor = new Color(1f, 0.95f, 0.6f, 1f); p.EndColor = new Color(1f, 0.55f, 0.15f, 0.6f);
+            p.Additive = false; p.StartColor = new Color(1f, 0.95f, 0.55f, 1f); p.EndColor = new Color(1f, 0.5f, 0.12f, 0.7f);
         });
         tracer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         Emitter("Flash", root.Transform, p =>
         {
             p.Duration = 0.1f; p.Burst = 10; p.Lifetime = new Vector2(0.08f, 0.16f); p.Speed = new Vector2(0.2f, 0.7f);
             p.Gravity = Vector3.Zero; p.StartSize = new Vector2(flash * 0.6f, flash); p.EndSizeFactor = 0.3f;
-            p.StartColor = new Color(1f, 0.9f, 0.5f, 1f); p.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
+            p.Additive = false; p.StartColor = new Color(1f, 0.92f, 0.45f, 1f); p.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
         });
         return root;
     }
@@ -67,13 +68,13 @@ internal static class EffectModels
         Emitter("Sparks", root.Transform, p =>
         {
             p.Duration = 0.6f; p.Burst = 0; p.EmissionRate = 30; p.Lifetime = new Vector2(0.1f, 0.2f);
-            p.Speed = new Vector2(0.05f, 0.2f); p.Gravity = Vector3.Zero; p.StartSize = new Vector2(0.05f, 0.09f);
+            p.Speed = new Vector2(0.05f, 0.2f); p.Gravity = Vector3.Zero; p.StartSize = new Vector2(0.1f, 0.16f);
             p.StartColor = glow; p.EndColor = new Color(glow.r, glow.g * 0.5f, 0.1f, 0f);
         });
         return root;
     }
 
-    private static readonly Mesh RoundMesh = MeshShapes.Cylinder(0.035f, 0.07f, 6);
+    private static readonly Mesh RoundMesh = MeshShapes.Cylinder(0.06f, 0.1f, 6);
 
     /// <summary>A hit: a quick fireball and a puff of dark smoke.</summary>
     internal static GameObject Bomb()
@@ -82,8 +83,8 @@ internal static class EffectModels
         Emitter("Fire", root.Transform, p =>
         {
             p.Duration = 0.2f; p.Burst = 26; p.Lifetime = new Vector2(0.25f, 0.5f); p.Speed = new Vector2(0.3f, 1.1f);
-            p.UpwardSpeed = 0.3f; p.Gravity = new Vector3(0, -0.5f, 0); p.StartSize = new Vector2(0.1f, 0.2f); p.EndSizeFactor = 0.4f;
-            p.StartColor = new Color(1f, 0.85f, 0.4f, 1f); p.EndColor = new Color(0.9f, 0.25f, 0.05f, 0f);
+            p.UpwardSpeed = 0.3f; p.Gravity = new Vector3(0, -0.5f, 0); p.StartSize = new Vector2(0.2f, 0.35f); p.EndSizeFactor = 0.4f;
+            p.Additive = false; p.StartColor = new Color(1f, 0.85f, 0.35f, 1f); p.EndColor = new Color(0.85f, 0.2f, 0.05f, 0f);
         });
         Emitter("Smoke", root.Transform, p =>
         {
@@ -101,13 +102,13 @@ internal static class EffectModels
         Emitter("Blast", root.Transform, p =>
         {
             p.Duration = 0.3f; p.Burst = 40; p.Lifetime = new Vector2(0.35f, 0.7f); p.Speed = new Vector2(0.4f, 1.6f);
-            p.UpwardSpeed = 0.5f; p.Gravity = new Vector3(0, -0.6f, 0); p.StartSize = new Vector2(0.14f, 0.28f); p.EndSizeFactor = 0.5f;
-            p.StartColor = new Color(1f, 0.9f, 0.5f, 1f); p.EndColor = new Color(0.85f, 0.2f, 0.05f, 0f);
+            p.UpwardSpeed = 0.5f; p.Gravity = new Vector3(0, -0.6f, 0); p.StartSize = new Vector2(0.25f, 0.45f); p.EndSizeFactor = 0.5f;
+            p.Additive = false; p.StartColor = new Color(1f, 0.88f, 0.4f, 1f); p.EndColor = new Color(0.8f, 0.18f, 0.04f, 0f);
         });
         Emitter("Debris", root.Transform, p =>
         {
             p.Duration = 0.2f; p.Burst = 16; p.Lifetime = new Vector2(0.6f, 1.1f); p.Speed = new Vector2(0.6f, 1.4f);
-            p.UpwardSpeed = 1.4f; p.Gravity = new Vector3(0, -4f, 0); p.StartSize = new Vector2(0.04f, 0.07f); p.EndSizeFactor = 1f;
+            p.UpwardSpeed = 1.4f; p.Gravity = new Vector3(0, -4f, 0); p.StartSize = new Vector2(0.07f, 0.11f); p.EndSizeFactor = 1f;
             p.Additive = false; p.StartColor = army with { a = 1 }; p.EndColor = new Color(army.r * 0.4f, army.g * 0.4f, army.b * 0.4f, 0.6f);
         });
         Emitter("Smoke", root.Transform, p =>
@@ -136,5 +137,27 @@ internal static class EffectModels
             return new Color32(255, 255, 255, (byte)(a * 255));
         });
         return new Sprite("hexsprite", tex, pixelsPerUnit: 100);
+    }
+}
+
+/// <summary>
+/// Starts every particle system of an effect on the first frame after it is switched on, once
+/// whoever switched it on has put it in place (an instance is built at its parent's origin and
+/// moved afterwards; bursts fired at once would go off there).
+/// </summary>
+public sealed class EffectKick : Component
+{
+    private bool _pending;
+    private readonly List<ParticleSystem> _systems = new();
+
+    protected override void OnEnable() => _pending = true;
+
+    protected override void Update()
+    {
+        if (!_pending) return;
+        _pending = false;
+        _systems.Clear();
+        GameObject.GetComponentsInChildren(_systems);
+        foreach (var p in _systems) p.Restart();
     }
 }
