@@ -40,6 +40,11 @@ public sealed class ModelsCheck : ICheckScene
             Place(hexes[i], field, at);
             labels.Add(field.Transform, at + new Vector3(0, 1.0f, 0.55f), hexes[i][BattleModels.HexPrefix.Length..]);
         }
+        // the cursor sprite as the battle lays it over a hex, in the marks' yellow
+        var cursor = Place(BattleModels.HexSpritePath, field, Origin(hexes.Count + 3, -2) + new Vector3(0, 1.001f, 0));
+        Place(BattleModels.HexPrefix + "Plain", field, Origin(hexes.Count + 3, -2));
+        if (cursor?.GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = new Color(1f, 0.85f, 0.25f, 1f);
+        labels.Add(field.Transform, Origin(hexes.Count + 3, -2) + new Vector3(0, 1.0f, 0.55f), "HexSprite");
 
         // unit models in pairs: side colour 1 and 2 of the data
         var sides = cat.SideColors.Count > 2 ? new[] { cat.SideColors[1], cat.SideColors[2] } : new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.4f, 0.9f) };
@@ -100,6 +105,19 @@ public sealed class ModelsCheck : ICheckScene
         if (still) camGo.AddComponent<Probe>(p => p.Models = shown);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "models {0} hexes {1} units {2} effects {3} placeholders",
             hexes.Count, cat.Units.Count, cat.Effects.Count, cat.Missing.Count));
+        if (still)
+            foreach (var path in hexes.Concat(cat.Units))
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "triangles {0} {1}", path, Triangles(path)));
+    }
+
+    private static int Triangles(string path)
+    {
+        var go = Assets.LoadTemplate(path)?.Instantiate();
+        if (go == null) return 0;
+        var list = new List<MeshRenderer>();
+        go.GetComponentsInChildren(list, true);
+        GameObject.Destroy(go);
+        return list.Sum(r => r.Mesh?.TriangleCount ?? 0);
     }
 
     private static JsonDict? UnitRecord(JsonDict units, string model)
