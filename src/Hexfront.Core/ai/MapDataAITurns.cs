@@ -39,24 +39,7 @@ public partial class MapData
                 pending--;
                 if (aiDist[h] != d) continue;
                 if (h == to) { found = true; break; }
-                var cost = TCost(k, map[h].type);
-                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
-                var row = hexofs[hx & 1];
-                for (var dir = 0; dir < 6; dir++)
-                {
-                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
-                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
-                    var nb = nx + nz * mapx;
-                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
-                    var nd = d + cost;
-                    if (aiDist[nb] < 0 || nd < aiDist[nb])
-                    {
-                        if (aiDist[nb] < 0) aiDistSet.Add(nb);
-                        aiDist[nb] = nd;
-                        aiTurnBuckets[nd % (top + 1)].Add(nb);
-                        pending++;
-                    }
-                }
+                pending += RelaxTurnNeighbours(k, h, d, aiDist, aiTurnBuckets, top, aiDistSet);
             }
             b.Clear();
             if (found) break;
@@ -69,6 +52,32 @@ public partial class MapData
     private int[] aiDist = Array.Empty<int>();
     private readonly List<int> aiDistSet = new();
     private List<int>[] aiTurnBuckets = Array.Empty<List<int>>();
+
+    /// <summary>Offers each neighbour kind k can step to from hex h (reached at whole cost d) the cost
+    /// through h; returns how many were queued. Hexes reached for the first time go to `reached`.</summary>
+    private int RelaxTurnNeighbours(UnitInfo k, int h, int d, int[] dist, List<int>[] buckets, int top, List<int>? reached)
+    {
+        var cost = TCost(k, map[h].type);
+        int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+        var row = hexofs[hx & 1];
+        var queued = 0;
+        for (var dir = 0; dir < 6; dir++)
+        {
+            int nx = hx + row[dir].x, nz = hz + row[dir].z;
+            if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+            var nb = nx + nz * mapx;
+            if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+            var nd = d + cost;
+            if (dist[nb] < 0 || nd < dist[nb])
+            {
+                if (dist[nb] < 0) reached?.Add(nb);
+                dist[nb] = nd;
+                buckets[nd % (top + 1)].Add(nb);
+                queued++;
+            }
+        }
+        return queued;
+    }
 
     private static int TCost(UnitInfo k, int terrain) =>
         k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
@@ -96,23 +105,7 @@ public partial class MapData
                 var h = b[i];
                 pending--;
                 if (dist[h] != d) continue;
-                var c = TCost(k, map[h].type);
-                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
-                var row = hexofs[hx & 1];
-                for (var dir = 0; dir < 6; dir++)
-                {
-                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
-                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
-                    var nb = nx + nz * mapx;
-                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
-                    var nd = d + c;
-                    if (dist[nb] < 0 || nd < dist[nb])
-                    {
-                        dist[nb] = nd;
-                        buckets[nd % (top + 1)].Add(nb);
-                        pending++;
-                    }
-                }
+                pending += RelaxTurnNeighbours(k, h, d, dist, buckets, top, null);
             }
             b.Clear();
         }
