@@ -9,7 +9,7 @@ public partial class MapData
     {
         if (!AICacheEnabled || k.move <= 0) return false;
         if (CurrentCache().turns.ContainsKey((k, from))) return false;
-        if (TCost(k, map[from].type) < 1) return false;
+        if (Cost(k, map[from].type) < 1) return false;
         var n = mapx * mapz;
         var top = 1;
         foreach (var m in k.mcost) top = Math.Max(top, m);
@@ -57,7 +57,7 @@ public partial class MapData
     /// through h; returns how many were queued. Hexes reached for the first time go to `reached`.</summary>
     private int RelaxTurnNeighbours(UnitInfo k, int h, int d, int[] dist, List<int>[] buckets, int top, List<int>? reached)
     {
-        var cost = TCost(k, map[h].type);
+        var cost = Cost(k, map[h].type);
         int hx = h % mapx, hz = h / mapx, ht = map[h].height;
         var row = hexofs[hx & 1];
         var queued = 0;
@@ -66,7 +66,7 @@ public partial class MapData
             int nx = hx + row[dir].x, nz = hz + row[dir].z;
             if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
             var nb = nx + nz * mapx;
-            if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+            if (Cost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
             var nd = d + cost;
             if (dist[nb] < 0 || nd < dist[nb])
             {
@@ -79,14 +79,11 @@ public partial class MapData
         return queued;
     }
 
-    private static int TCost(UnitInfo k, int terrain) =>
-        k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
-
     /// <summary>GetMoveTurnMap's values by a bucket queue over whole path costs (all costs are small
     /// whole numbers, so 0.5 + the cost sum is exact in a float).</summary>
     private float[] TurnMapBuckets(UnitInfo k, int start)
     {
-        if (TCost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
+        if (Cost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
         var n = mapx * mapz;
         var top = 1;
         foreach (var m in k.mcost) top = Math.Max(top, m);
