@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>Turn-map searches of the computer: whole path costs in a bucket queue, and a search
 /// that stops as soon as a near target is found.</summary>
 public partial class MapData
@@ -55,6 +57,8 @@ public partial class MapData
 
     /// <summary>Offers each neighbour kind k can step to from hex h (reached at whole cost d) the cost
     /// through h; returns how many were queued. Hexes reached for the first time go to `reached`.</summary>
+    // Inlined: both searches spend most of their time here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int RelaxTurnNeighbours(UnitInfo k, int h, int d, int[] dist, List<int>[] buckets, int top, List<int>? reached)
     {
         var cost = Cost(k, map[h].type);
