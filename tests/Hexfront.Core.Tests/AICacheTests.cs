@@ -9,12 +9,7 @@ public class AICacheTests
     [InlineData(23)]
     public void TurnMapsMatchThePlainSearch(int seed)
     {
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        Assert.True(GameData.SetMasterData(master), GameData.MasterError);
-        var gen = new MapGenerator();
-        Assert.True(gen.GeneratePlayableMap(seed));
-        var gd = new GameData();
-        Assert.True(gd.Load(gen.GetTotalMapDictionary(), false, 0), gd.LastError);
+        var gd = AIWorld.Generated(seed);
         var map = gd.m_map;
         foreach (var kind in UnitInfo.unitDB.Values.Where(k => k.move > 0))
             for (var h = kind.move; h < map.mapx * map.mapz; h += 13)
@@ -33,12 +28,7 @@ public class AICacheTests
     [InlineData(47)]
     public void DangerAreasMatchOnGeneratedMapsWithTheGameCatalogue(int seed)
     {
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        Assert.True(GameData.SetMasterData(master), GameData.MasterError);
-        var gen = new MapGenerator();
-        Assert.True(gen.GeneratePlayableMap(seed));
-        var gd = new GameData();
-        Assert.True(gd.Load(gen.GetTotalMapDictionary(), false, 0), gd.LastError);
+        var gd = AIWorld.Generated(seed);
         for (var s = 1; s < gd.m_armys.Length; s++) gd.m_armys[s].mode = 2;
         gd.crntSide = gd.m_armys.Length - 1;
         gd.ChangeTurn();

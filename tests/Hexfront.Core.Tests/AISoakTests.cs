@@ -19,8 +19,7 @@ public class AISoakTests
     [Fact]
     public void BattlesOnGeneratedMaps()
     {
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        Assert.True(GameData.SetMasterData(master), GameData.MasterError);
+        AIWorld.UseGameMaster();
         Soak("generated", 8, 30, i =>
         {
             var gen = new MapGenerator();

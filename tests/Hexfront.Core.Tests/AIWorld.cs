@@ -1,4 +1,5 @@
 using System.Text;
+using Kiro;
 using Kiro.Utility;
 
 /// <summary>Small battles for the computer-opponent tests: the fixture catalogue and a map builder.</summary>
@@ -11,6 +12,24 @@ internal static class AIWorld
     {
         master ??= (JsonDict)JsonReader.Parse(File.ReadAllText(Fixture("master.json")))!;
         Assert.True(GameData.SetMasterData(master), GameData.MasterError);
+    }
+
+    /// <summary>Loads the game's own catalogue from the resources.</summary>
+    public static void UseGameMaster()
+    {
+        var gameMaster = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
+        Assert.True(GameData.SetMasterData(gameMaster), GameData.MasterError);
+    }
+
+    /// <summary>The battle on the map generated from the seed, with the game's own catalogue.</summary>
+    public static GameData Generated(int seed)
+    {
+        UseGameMaster();
+        var gen = new MapGenerator();
+        Assert.True(gen.GeneratePlayableMap(seed));
+        var gd = new GameData();
+        Assert.True(gd.Load(gen.GetTotalMapDictionary(), false, 0), gd.LastError);
+        return gd;
     }
 
     public static string Fixture(string name)

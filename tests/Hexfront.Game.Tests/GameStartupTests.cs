@@ -1,27 +1,9 @@
 using Kiro;
 
 [Collection(MenuScreensTests.Collection)]
-public class GameStartupTests : IDisposable
+public class GameStartupTests : HeadlessMenusTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hexfront-startup-" + Guid.NewGuid().ToString("N")[..8]);
-
-    public GameStartupTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        LocalFile.SetBasePath(dataDir);
-        Headless.Start();
-        ViewControllerManager.ForceTransitionInputUnlock();
-        RootViewControllerManager.instance = null;
-    }
-
-    public void Dispose()
-    {
-        RootViewControllerManager.instance = null;
-        ViewControllerManager.ForceTransitionInputUnlock();
-        Engine.Reset();
-        LocalFile.SetBasePath(null);
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
+    public GameStartupTests() : base("hexfront-startup-") { }
 
     [Fact]
     public void The_first_screen_enters_a_tree_that_is_already_set_up()

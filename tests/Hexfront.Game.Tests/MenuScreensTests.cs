@@ -8,31 +8,21 @@ public class MenuScreensCollection { }
 
 /// <summary>The game's screen tree, headless: real templates, layout and clicks at screen points.</summary>
 [Collection(Collection)]
-public class MenuScreensTests : IDisposable
+public class MenuScreensTests : HeadlessMenusTest
 {
     public const string Collection = "Menu screens";
     private readonly RootViewControllerManager root;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hexfront-menus-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public MenuScreensTests()
+    public MenuScreensTests() : base("hexfront-menus-")
     {
-        Directory.CreateDirectory(dataDir);
-        LocalFile.SetBasePath(dataDir);
-        Headless.Start();
-        ViewControllerManager.ForceTransitionInputUnlock();
-        RootViewControllerManager.instance = null;
         root = GameStartup.StartMenus();
         Headless.RunFor(0.5f);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         GameObject.Destroy(root.GameObject);
-        RootViewControllerManager.instance = null;
-        ViewControllerManager.ForceTransitionInputUnlock();
-        Engine.Reset();
-        LocalFile.SetBasePath(null);
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        base.Dispose();
     }
 
     private static ViewControllerManager Dialog => ViewControllerManager.GetViewControllerManagerWithName("dialog")!;

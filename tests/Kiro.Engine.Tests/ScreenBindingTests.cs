@@ -21,6 +21,14 @@ public class ScreenBindingTests : IDisposable
         Engine.Reset();
     }
 
+    /// <summary>A touch-feedback layer stretched over a fresh canvas.</summary>
+    private static TouchParticle TouchLayer()
+    {
+        var layer = new GameObject("Touch", CanvasRoot().Transform);
+        layer.AddComponent<RectTransform>(r => r.Stretch());
+        return layer.AddComponent<TouchParticle>(p => p.texture = new Texture2D("t", 96, 96));
+    }
+
     private static GameObject CanvasRoot()
     {
         var root = new GameObject("Canvas");
@@ -104,10 +112,7 @@ public class ScreenBindingTests : IDisposable
     [Fact]
     public void Touch_feedback_follows_the_held_pointer_and_is_silenced_by_a_negative_count()
     {
-        var root = CanvasRoot();
-        var layer = new GameObject("Touch", root.Transform);
-        layer.AddComponent<RectTransform>(r => r.Stretch());
-        var tp = layer.AddComponent<TouchParticle>(p => p.texture = new Texture2D("t", 96, 96));
+        var tp = TouchLayer();
         Headless.Frame();
 
         Headless.PointerDown(new Vector2(300, 200));
@@ -129,10 +134,7 @@ public class ScreenBindingTests : IDisposable
     [Fact]
     public void Touch_feedback_is_smaller_only_while_the_pointer_moves()
     {
-        var root = CanvasRoot();
-        var layer = new GameObject("Touch", root.Transform);
-        layer.AddComponent<RectTransform>(r => r.Stretch());
-        var tp = layer.AddComponent<TouchParticle>(p => p.texture = new Texture2D("t", 96, 96));
+        var tp = TouchLayer();
         Headless.Frame();
         Headless.PointerDown(new Vector2(300, 200));
         Headless.RunFor(0.2f);

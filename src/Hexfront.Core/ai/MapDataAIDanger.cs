@@ -71,7 +71,7 @@ public partial class MapData
         // The move search, keeping the most (doubled) points left per hex.
         var stamp = ++aiStampNow; // aiStamp[h] == stamp: h was reached
         var start = GetHexId(e.x, e.z);
-        if (k.move >= 0 && (aiZoc[start] & ZOCBIT_NOMOVE) == 0 && TCost(k, map[start].type) > 0)
+        if (k.move >= 0 && (aiZoc[start] & ZOCBIT_NOMOVE) == 0 && Cost(k, map[start].type) > 0)
         {
             var top = 2 * k.move;
             if (aiBuckets.Length < top + 1)
@@ -92,7 +92,7 @@ public partial class MapData
                     aiStamp[hid] = stamp;
                     aiExpanded.Add(hid);
                     if (hid != start && (aiZoc[hid] & ZOCBIT_NOPASS) != 0) continue;
-                    int x = hid % mapx, z = hid / mapx, h = map[hid].height, c = TCost(k, map[hid].type);
+                    int x = hid % mapx, z = hid / mapx, h = map[hid].height, c = Cost(k, map[hid].type);
                     var row = hexofs[x & 1];
                     for (var d = 0; d < 6; d++)
                     {
@@ -101,7 +101,7 @@ public partial class MapData
                         var nh = nx + nz * mapx;
                         if (aiStamp[nh] == stamp || (aiZoc[nh] & ZOCBIT_NOMOVE) != 0) continue;
                         if (Math.Abs(map[nh].height - h) > k.moveht) continue;
-                        var nc = TCost(k, map[nh].type);
+                        var nc = Cost(k, map[nh].type);
                         if (nc <= 0) continue;
                         var r = b - (c + nc);
                         if (r < 0 && hid == start) r = 0;

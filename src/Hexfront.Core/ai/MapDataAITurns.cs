@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>Turn-map searches of the computer: whole path costs in a bucket queue, and a search
 /// that stops as soon as a near target is found.</summary>
 public partial class MapData
@@ -9,7 +11,7 @@ public partial class MapData
     {
         if (!AICacheEnabled || k.move <= 0) return false;
         if (CurrentCache().turns.ContainsKey((k, from))) return false;
-        if (TCost(k, map[from].type) < 1) return false;
+        if (Cost(k, map[from].type) < 1) return false;
         var n = mapx * mapz;
         var top = 1;
         foreach (var m in k.mcost) top = Math.Max(top, m);
@@ -39,24 +41,7 @@ public partial class MapData
                 pending--;
                 if (aiDist[h] != d) continue;
                 if (h == to) { found = true; break; }
-                var cost = TCost(k, map[h].type);
-                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
-                var row = hexofs[hx & 1];
-                for (var dir = 0; dir < 6; dir++)
-                {
-                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
-                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
-                    var nb = nx + nz * mapx;
-                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
-                    var nd = d + cost;
-                    if (aiDist[nb] < 0 || nd < aiDist[nb])
-                    {
-                        if (aiDist[nb] < 0) aiDistSet.Add(nb);
-                        aiDist[nb] = nd;
-                        aiTurnBuckets[nd % (top + 1)].Add(nb);
-                        pending++;
-                    }
-                }
+                pending += RelaxTurnNeighbours(k, h, d, aiDist, aiTurnBuckets, top, aiDistSet);
             }
             b.Clear();
             if (found) break;
@@ -70,14 +55,39 @@ public partial class MapData
     private readonly List<int> aiDistSet = new();
     private List<int>[] aiTurnBuckets = Array.Empty<List<int>>();
 
-    private static int TCost(UnitInfo k, int terrain) =>
-        k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
+    /// <summary>Offers each neighbour kind k can step to from hex h (reached at whole cost d) the cost
+    /// through h; returns how many were queued. Hexes reached for the first time go to `reached`.</summary>
+    // Inlined: both searches spend most of their time here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int RelaxTurnNeighbours(UnitInfo k, int h, int d, int[] dist, List<int>[] buckets, int top, List<int>? reached)
+    {
+        var cost = Cost(k, map[h].type);
+        int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+        var row = hexofs[hx & 1];
+        var queued = 0;
+        for (var dir = 0; dir < 6; dir++)
+        {
+            int nx = hx + row[dir].x, nz = hz + row[dir].z;
+            if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+            var nb = nx + nz * mapx;
+            if (Cost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+            var nd = d + cost;
+            if (dist[nb] < 0 || nd < dist[nb])
+            {
+                if (dist[nb] < 0) reached?.Add(nb);
+                dist[nb] = nd;
+                buckets[nd % (top + 1)].Add(nb);
+                queued++;
+            }
+        }
+        return queued;
+    }
 
     /// <summary>GetMoveTurnMap's values by a bucket queue over whole path costs (all costs are small
     /// whole numbers, so 0.5 + the cost sum is exact in a float).</summary>
     private float[] TurnMapBuckets(UnitInfo k, int start)
     {
-        if (TCost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
+        if (Cost(k, map[start].type) < 1) return GetMoveTurnMap(k, start % mapx, start / mapx);
         var n = mapx * mapz;
         var top = 1;
         foreach (var m in k.mcost) top = Math.Max(top, m);
@@ -96,23 +106,7 @@ public partial class MapData
                 var h = b[i];
                 pending--;
                 if (dist[h] != d) continue;
-                var c = TCost(k, map[h].type);
-                int hx = h % mapx, hz = h / mapx, ht = map[h].height;
-                var row = hexofs[hx & 1];
-                for (var dir = 0; dir < 6; dir++)
-                {
-                    int nx = hx + row[dir].x, nz = hz + row[dir].z;
-                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
-                    var nb = nx + nz * mapx;
-                    if (TCost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
-                    var nd = d + c;
-                    if (dist[nb] < 0 || nd < dist[nb])
-                    {
-                        dist[nb] = nd;
-                        buckets[nd % (top + 1)].Add(nb);
-                        pending++;
-                    }
-                }
+                pending += RelaxTurnNeighbours(k, h, d, dist, buckets, top, null);
             }
             b.Clear();
         }

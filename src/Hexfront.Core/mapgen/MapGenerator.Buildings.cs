@@ -290,29 +290,13 @@ public sealed partial class MapGenerator
     /// <summary>Ground flood fill into <see cref="rmap"/>: the walked cost along the depth-first path, over passable hexes one level apart.</summary>
     public void FillRmapMove(int sx, int sy, int rest)
     {
-        var stack = fillStack;
-        var sp = 0;
         rmap[sx, sy] = rest + gndmove[map[sx, sy]];
-        stack[sp++] = (sx + sy * Width) * 8;
-        while (sp > 0)
+        DepthFirstFill(sx, sy, (x, y, nx, ny) =>
         {
-            var top = stack[sp - 1];
-            var d = top & 7;
-            if (d == 6)
-            {
-                sp--;
-                continue;
-            }
-            stack[sp - 1] = top + 1;
-            var idx = top >> 3;
-            var x = idx % Width;
-            var y = idx / Width;
-            var nx = x + hexofs[x & 1][d].dx;
-            var ny = y + hexofs[x & 1][d].dy;
-            if (!Inside(nx, ny) || gndmove[map[nx, ny]] <= 0 || rmap[nx, ny] != 0 || Math.Abs(hmap[nx, ny] - hmap[x, y]) > 1) continue;
+            if (gndmove[map[nx, ny]] <= 0 || rmap[nx, ny] != 0 || Math.Abs(hmap[nx, ny] - hmap[x, y]) > 1) return false;
             rmap[nx, ny] = rmap[x, y] + gndmove[map[nx, ny]];
-            stack[sp++] = (nx + ny * Width) * 8;
-        }
+            return true;
+        });
     }
 
     private void PlaceAirAndFactories(IRandomizer r, int armyCount)

@@ -146,15 +146,20 @@ public sealed partial class MapGenerator
         }
     }
 
-    // The fills below walk depth first exactly as a recursive walk would (directions 0 to 5, the
-    // test made when the direction comes up), but on an explicit stack: a fill can cover every hex.
+    // The fills walk depth first exactly as a recursive walk would (directions 0 to 5, the test made
+    // when the direction comes up), but on an explicit stack: a fill can cover every hex.
     // A frame is hexIndex * 8 + next direction.
 
-    private void ImpReachSecurity(int sx, int sy, bool[,] marks)
+    /// <summary>
+    /// Walks from the start hex (already marked by the caller); <paramref name="enter"/> gets the hex
+    /// walked from and an inside neighbour, marks it and says whether to walk on from it.
+    /// Returns how many hexes were walked, the start included.
+    /// </summary>
+    private int DepthFirstFill(int sx, int sy, Func<int, int, int, int, bool> enter)
     {
         var stack = fillStack;
         var sp = 0;
-        marks[sx, sy] = true;
+        var walked = 1;
         stack[sp++] = (sx + sy * Width) * 8;
         while (sp > 0)
         {
@@ -171,10 +176,22 @@ public sealed partial class MapGenerator
             var y = idx / Width;
             var nx = x + hexofs[x & 1][d].dx;
             var ny = y + hexofs[x & 1][d].dy;
-            if (!Inside(nx, ny) || marks[nx, ny] || Math.Abs(hmap[nx, ny] - hmap[x, y]) > 1) continue;
-            marks[nx, ny] = true;
+            if (!Inside(nx, ny) || !enter(x, y, nx, ny)) continue;
+            walked++;
             stack[sp++] = (nx + ny * Width) * 8;
         }
+        return walked;
+    }
+
+    private void ImpReachSecurity(int sx, int sy, bool[,] marks)
+    {
+        marks[sx, sy] = true;
+        DepthFirstFill(sx, sy, (x, y, nx, ny) =>
+        {
+            if (marks[nx, ny] || Math.Abs(hmap[nx, ny] - hmap[x, y]) > 1) return false;
+            marks[nx, ny] = true;
+            return true;
+        });
     }
 
     internal void FillSeaAndIslandIndex()
@@ -206,70 +223,30 @@ public sealed partial class MapGenerator
 
     private int ImpFillIslandIndex(int sx, int sy, int n)
     {
-        var stack = fillStack;
-        var sp = 0;
         gmap[sx, sy] = n;
-        var filled = 1;
-        stack[sp++] = (sx + sy * Width) * 8;
-        while (sp > 0)
+        return DepthFirstFill(sx, sy, (_, _, nx, ny) =>
         {
-            var top = stack[sp - 1];
-            var d = top & 7;
-            if (d == 6)
-            {
-                sp--;
-                continue;
-            }
-            stack[sp - 1] = top + 1;
-            var idx = top >> 3;
-            var x = idx % Width;
-            var y = idx / Width;
-            var nx = x + hexofs[x & 1][d].dx;
-            var ny = y + hexofs[x & 1][d].dy;
-            if (!Inside(nx, ny) || gmap[nx, ny] != 0 || map[nx, ny] == (int)HexType.Water) continue;
+            if (gmap[nx, ny] != 0 || map[nx, ny] == (int)HexType.Water) return false;
             gmap[nx, ny] = n;
-            filled++;
-            stack[sp++] = (nx + ny * Width) * 8;
-        }
-        return filled;
+            return true;
+        });
     }
 
     /// <summary>Fills sea n; land hexes it touches are marked -n once and listed in <see cref="border"/>.</summary>
     private int ImpFillSeaIndex(int sx, int sy, int n)
     {
-        var stack = fillStack;
-        var sp = 0;
         wmap[sx, sy] = n;
-        var filled = 1;
-        stack[sp++] = (sx + sy * Width) * 8;
-        while (sp > 0)
+        return DepthFirstFill(sx, sy, (_, _, nx, ny) =>
         {
-            var top = stack[sp - 1];
-            var d = top & 7;
-            if (d == 6)
-            {
-                sp--;
-                continue;
-            }
-            stack[sp - 1] = top + 1;
-            var idx = top >> 3;
-            var x = idx % Width;
-            var y = idx / Width;
-            var nx = x + hexofs[x & 1][d].dx;
-            var ny = y + hexofs[x & 1][d].dy;
-            if (!Inside(nx, ny) || wmap[nx, ny] != 0) continue;
+            if (wmap[nx, ny] != 0) return false;
             if (map[nx, ny] <= (int)HexType.Shoal)
             {
                 wmap[nx, ny] = n;
-                filled++;
-                stack[sp++] = (nx + ny * Width) * 8;
+                return true;
             }
-            else
-            {
-                wmap[nx, ny] = -n;
-                border.Add(nx + ny * Width);
-            }
-        }
-        return filled;
+            wmap[nx, ny] = -n;
+            border.Add(nx + ny * Width);
+            return false;
+        });
     }
 }

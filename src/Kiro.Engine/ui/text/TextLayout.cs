@@ -119,30 +119,30 @@ public sealed class TextLayout
     }
 
     /// <summary>Recognises a rich-text tag at i; returns its length, or 0 when it is plain text.</summary>
-    private int Tag(string t, int i, int basePx, float scale, bool apply, ref bool bold, ref bool italic)
+    private int Tag(string t, int i, float scale, ref bool bold, ref bool italic)
     {
         var end = t.IndexOf('>', i + 1);
         if (end < 0) return 0;
         var inner = t.AsSpan(i + 1, end - i - 1);
         var len = end - i + 1;
-        if (inner.SequenceEqual("b")) { if (apply) bold = true; return len; }
-        if (inner.SequenceEqual("/b")) { if (apply) bold = false; return len; }
-        if (inner.SequenceEqual("i")) { if (apply) italic = true; return len; }
-        if (inner.SequenceEqual("/i")) { if (apply) italic = false; return len; }
-        if (inner.SequenceEqual("/color")) { if (apply && _colors.Count > 1) _colors.Pop(); return len; }
-        if (inner.SequenceEqual("/size")) { if (apply && _sizes.Count > 1) _sizes.Pop(); return len; }
+        if (inner.SequenceEqual("b")) { bold = true; return len; }
+        if (inner.SequenceEqual("/b")) { bold = false; return len; }
+        if (inner.SequenceEqual("i")) { italic = true; return len; }
+        if (inner.SequenceEqual("/i")) { italic = false; return len; }
+        if (inner.SequenceEqual("/color")) { if (_colors.Count > 1) _colors.Pop(); return len; }
+        if (inner.SequenceEqual("/size")) { if (_sizes.Count > 1) _sizes.Pop(); return len; }
         // Material and quad tags are understood but draw nothing here (no per-glyph materials, no inline images).
         if (inner.StartsWith("material=") || inner.SequenceEqual("/material") || inner.StartsWith("quad ") || inner.StartsWith("quad/")) return len;
         if (inner.StartsWith("color="))
         {
             if (!RichColor.TryParse(inner[6..], out var c)) return 0;
-            if (apply) _colors.Push(c);
+            _colors.Push(c);
             return len;
         }
         if (inner.StartsWith("size="))
         {
             if (!int.TryParse(inner[5..], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var sz) || sz <= 0) return 0;
-            if (apply) _sizes.Push(Px(sz, scale));
+            _sizes.Push(Px(sz, scale));
             return len;
         }
         return 0;
@@ -172,7 +172,7 @@ public sealed class TextLayout
             }
             if (s.RichText && text[i] == '<')
             {
-                var n = Tag(text, i, basePx, scale, true, ref bold, ref italic);
+                var n = Tag(text, i, scale, ref bold, ref italic);
                 if (n > 0) { i += n - 1; maxPx = Math.Max(maxPx, _sizes.Peek()); continue; }
             }
             var cp = Codepoint(text, ref i);
@@ -204,7 +204,7 @@ public sealed class TextLayout
             {
                 if (s.RichText && text[i] == '<')
                 {
-                    var n = Tag(text, i, basePx, scale, true, ref bold, ref italic);
+                    var n = Tag(text, i, scale, ref bold, ref italic);
                     if (n > 0) { i += n - 1; continue; }
                 }
                 var cp = Codepoint(text, ref i);
