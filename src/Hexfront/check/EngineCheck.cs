@@ -153,21 +153,6 @@ public sealed class EngineCheck : ICheckScene
         return ((h ^ (h >> 16)) & 0xffff) / 65535f;
     }
 
-    private sealed class Orbit : Component
-    {
-        public Vector3 Centre;
-        public float Radius, Height, Speed, Angle;
-
-        protected override void LateUpdate()
-        {
-            Angle += Speed * Time.DeltaTime;
-            Transform.Position = Centre + new Vector3(MathF.Sin(Angle) * Radius, Height, MathF.Cos(Angle) * Radius);
-            Transform.LookAt(Centre);
-        }
-
-        protected override void Start() => LateUpdate();
-    }
-
     private sealed class Bob : Component
     {
         public float Period = 2, Height = 0.1f, Phase;

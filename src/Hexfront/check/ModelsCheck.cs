@@ -142,21 +142,6 @@ public sealed class ModelsCheck : ICheckScene
         return go;
     }
 
-    private sealed class Orbit : Component
-    {
-        public Vector3 Centre;
-        public float Radius, Height, Speed, Angle;
-
-        protected override void LateUpdate()
-        {
-            Angle += Speed * Time.DeltaTime;
-            Transform.Position = Centre + new Vector3(MathF.Sin(Angle) * Radius, Height, MathF.Cos(Angle) * Radius);
-            Transform.LookAt(Centre);
-        }
-
-        protected override void Start() => LateUpdate();
-    }
-
     // Plays an effect like the battle's effect pool: on, travelling from From to To, then off.
     private sealed class Replay : Component
     {
