@@ -34,6 +34,15 @@ internal static class TweenAccess
         for (var i = 0; i < tr.ChildCount; i++) FindGraphics(tr.GetChild(i).GameObject, true, into);
     }
 
+    /// <summary>Refills <paramref name="into"/> with every graphic under <paramref name="go"/> and its colour now.</summary>
+    internal static void CaptureGraphicColors(GameObject go, bool recursive, List<TweenGraphicColor> into)
+    {
+        into.Clear();
+        var list = new List<Component>();
+        FindGraphics(go, recursive, list);
+        foreach (var g in list) into.Add(new TweenGraphicColor(g, GetColor(g)));
+    }
+
     internal static Color GetColor(Component g) => g switch
     {
         UI.Graphic u => u.Color,

@@ -61,13 +61,7 @@ public class TweenColor : Tween
     public bool isRecusive = true;
     public List<TweenGraphicColor> childGraps = new();
 
-    public override void CaptureFrom()
-    {
-        childGraps.Clear();
-        var list = new List<Component>();
-        FindGraphics(GameObject, isRecusive, list);
-        foreach (var g in list) childGraps.Add(new TweenGraphicColor(g, GetColor(g)));
-    }
+    public override void CaptureFrom() => CaptureGraphicColors(GameObject, isRecusive, childGraps);
 
     public override void OnSetValue(float par)
     {
@@ -84,13 +78,7 @@ public class TweenColorTo : Tween
     public bool isRecusive = true;
     public List<TweenGraphicColor> childGraps = new();
 
-    public override void CaptureFrom()
-    {
-        childGraps.Clear();
-        var list = new List<Component>();
-        FindGraphics(GameObject, isRecusive, list);
-        foreach (var g in list) childGraps.Add(new TweenGraphicColor(g, GetColor(g)));
-    }
+    public override void CaptureFrom() => CaptureGraphicColors(GameObject, isRecusive, childGraps);
 
     public override void OnSetValue(float par)
     {

@@ -29,12 +29,7 @@ public class TweenReset : Tween
         rtrans = FindRect(GameObject);
         Read(to);
         toColor.Clear();
-        if ((target & 8) != 0)
-        {
-            var list = new List<Component>();
-            FindGraphics(GameObject, true, list);
-            foreach (var g in list) toColor.Add(new TweenGraphicColor(g, GetColor(g)));
-        }
+        if ((target & 8) != 0) CaptureGraphicColors(GameObject, true, toColor);
     }
 
     public override void CaptureFrom()
