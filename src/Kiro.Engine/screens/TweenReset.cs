@@ -9,6 +9,19 @@ public class TweenPlacement
     public Vector3 position;
     public Vector3 scale = Vector3.One;
     public Quaternion rotation = Quaternion.Identity;
+
+    /// <summary>Blends position (bit 1), scale (bit 2) and rotation (bit 4) of a transform, or of its UI rectangle's anchored position.</summary>
+    internal static void Blend(Transform transform, Component? rtrans, int target, TweenPlacement from, TweenPlacement to, float par)
+    {
+        if ((target & 1) != 0)
+        {
+            var v = Lerp(from.position, to.position, par);
+            if (rtrans != null) SetAnchored3D(rtrans, new Vector3(v.X, v.Y, GetAnchored3D(rtrans).Z));
+            else transform.LocalPosition = v;
+        }
+        if ((target & 2) != 0) transform.LocalScale = Lerp(from.scale, to.scale, par);
+        if ((target & 4) != 0) transform.LocalRotation = Quaternion.Lerp(from.rotation, to.rotation, par);
+    }
 }
 
 /// <summary>
@@ -51,14 +64,7 @@ public class TweenReset : Tween
     public override void OnSetValue(float par)
     {
         if (par == 0) { CaptureFrom(); return; }
-        if ((target & 1) != 0)
-        {
-            var v = Lerp(from.position, to.position, par);
-            if (rtrans != null) SetAnchored3D(rtrans, new Vector3(v.X, v.Y, GetAnchored3D(rtrans).Z));
-            else Transform.LocalPosition = v;
-        }
-        if ((target & 2) != 0) Transform.LocalScale = Lerp(from.scale, to.scale, par);
-        if ((target & 4) != 0) Transform.LocalRotation = Quaternion.Lerp(from.rotation, to.rotation, par);
+        TweenPlacement.Blend(Transform, rtrans, target, from, to, par);
         if ((target & 8) != 0)
             for (var i = 0; i < fromColor.Count && i < toColor.Count; i++)
                 if (!fromColor[i].graphic.IsDestroyed)
@@ -114,14 +120,7 @@ public class TweenSet : Tween
 
     public override void OnSetValue(float par)
     {
-        if ((target & 1) != 0)
-        {
-            var v = Lerp(from.position, to.position, par);
-            if (rtrans != null) SetAnchored3D(rtrans, new Vector3(v.X, v.Y, GetAnchored3D(rtrans).Z));
-            else Transform.LocalPosition = v;
-        }
-        if ((target & 2) != 0) Transform.LocalScale = Lerp(from.scale, to.scale, par);
-        if ((target & 4) != 0) Transform.LocalRotation = Quaternion.Lerp(from.rotation, to.rotation, par);
+        TweenPlacement.Blend(Transform, rtrans, target, from, to, par);
         if ((target & 8) != 0 && graphic != null)
         {
             var c = Lerp(from.color, to.color, par);
