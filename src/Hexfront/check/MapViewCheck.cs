@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using Kiro;
+using Kiro.UI;
+using Kiro.Utility;
+
+/// <summary>
+/// A mission's map seen as the battle sees it: hexes and units from the battle's templates in the
+/// map frame, a top-down orthographic camera and the map camera controller, so one can drag
+/// (left button), zoom (wheel) and tap (the hex id is logged). `--map-view [MISSION]`, m05 by default.
+/// </summary>
+public sealed class MapViewCheck : ICheckScene
+{
+    public string Flag => "--map-view";
+    public string Usage => "--map-view [ID]    a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex";
+
+    private const float Pitch = 0.78125f;
+    public const string DefaultMission = "m05";
+
+    public void Build(IReadOnlyList<string> args)
+    {
+        var mission = MissionArg(args);
+        RenderSettings.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -0.45f, 1f));
+        RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
+        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
+
+        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
+        var cat = BattleModels.Register(master);
+        var game = new GameData();
+        if (!GameData.SetMasterData(master) || !game.Load(JsonReader.Parse(TextResource.Load("Data/" + mission)) as JsonDict, false, 1))
+        {
+            Log.Error("map view: mission " + mission + " could not be loaded");
+            return;
+        }
+        var map = game.map;
+
+        // the map plane stands upright facing the camera: local -z (down the map) is world -y
+        var root = new GameObject("Map");
+        root.Transform.EulerAnglesWorld = new Vector3(-90, 0, 0);
+        for (var z = 0; z < map.mapz; z++)
+            for (var x = 0; x < map.mapx; x++)
+            {
+                var chip = map.GetMap(x, z);
+                var res = JsonOperation.getString(chip.info.m_data, "res", "") ?? "";
+                var hex = Place(BattleModels.HexPrefix + res, root, HexOrigin(x, z, chip.height));
+                if (hex == null) continue;
+                var hid = map.GetHexId(x, z);
+                hex.Name = "Hex " + hid.ToString(CultureInfo.InvariantCulture);
+                hex.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.5f, 0); b.Size = new Vector3(0.9f, 1f, 0.9f); });
+                hex.AddComponent<HexTag>(t => t.hid = hid);
+            }
+
+        var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
+        foreach (var u in game.units)
+        {
+            if (!u.enable || u.carried || !map.IsOnMap(u.x, u.z)) continue;
+            var rec = JsonOperation.getDictionary(units, u.info.id);
+            var res = JsonOperation.getString(rec, "res", "") ?? "";
+            if (u.info.lvres) res += u.lv.ToString(CultureInfo.InvariantCulture);
+            var chip = map.GetMap(u.x, u.z);
+            var sea = JsonOperation.getString(rec, "type", "") == "Sea";
+            var lift = 1f + JsonOperation.getFloat(rec, "hofs", 0) + (sea ? -0.1f : 0);
+            var model = Place(BattleModels.UnitPrefix + res, root, HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0));
+            if (model == null) continue;
+            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            var colour = u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side;
+            if (colour >= 0 && colour < cat.SideColors.Count && BattleModels.TintRenderer(model) is { } r)
+                r.Material = BattleModels.SideMaterial(cat.SideColors[colour]);
+        }
+
+        EventSystem.Ensure();
+        var max = new Vector2((map.mapx - 1) * Pitch, 1 - map.mapz);
+        var camGo = new GameObject("Main Camera");
+        var cam = camGo.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true; c.NearClip = 0.3f; c.FarClip = 200; c.BackgroundColor = new Color(0.14f, 0.2f, 0.3f);
+        });
+        var ctl = root.AddComponent<DragPinchScaling>(d => { d.targetCamera = cam; d.targetPlane = root.Transform; });
+        ctl.SetAreaSize(Vector2.Zero, max);
+        ctl.crntScale = MathF.Min(ctl.scaleMax, MathF.Max(ctl.scaleMin, map.mapz / 2f + 0.5f));
+        var look = root.Transform.TransformPoint(new Vector3(max.X / 2, 0, max.Y / 2));
+        camGo.Transform.Position = look - new Vector3(0, 0, ctl.centerDepth);
+        ctl.clickEvents.Add(hit =>
+        {
+            var tag = hit.gameObject?.GetComponentInParent<HexTag>();
+            Console.WriteLine(tag != null ? "tap hex " + tag.hid.ToString(CultureInfo.InvariantCulture) : "tap " + hit.gameObject?.Name);
+        });
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view {0} {1}x{2} hexes, {3} units", mission, map.mapx, map.mapz, game.units.Count));
+    }
+
+    // A mission is a data file name, never a path: letters, digits and underscores only.
+    public static string MissionArg(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+        {
+            if (a.StartsWith("--", StringComparison.Ordinal)) continue;
+            if (a.Length > 0 && a.Length <= 32 && a.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_')) return a;
+            Log.Warning("map view: ignoring mission name " + a);
+        }
+        return DefaultMission;
+    }
+
+    public static Vector3 HexOrigin(int x, int z, int height) => new(x * Pitch, 0.125f * height, -z - (x % 2) * 0.5f);
+
+    private static GameObject? Place(string path, GameObject parent, Vector3 at)
+    {
+        var t = Assets.LoadTemplate(path);
+        if (t == null) return null;
+        var go = t.Instantiate(parent.Transform);
+        go.Transform.LocalPosition = at;
+        return go;
+    }
+
+    private sealed class HexTag : Component
+    {
+        public int hid;
+    }
+}
