@@ -46,7 +46,8 @@ public sealed class MapViewCheck : ICheckScene
                 if (hex == null) continue;
                 var hid = map.GetHexId(x, z);
                 hex.Name = "Hex " + hid.ToString(CultureInfo.InvariantCulture);
-                hex.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.5f, 0); b.Size = new Vector3(0.9f, 1f, 0.9f); });
+                // slightly wider than the pitch so a drag never falls through a gap between neighbours
+                hex.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.5f, 0); b.Size = new Vector3(1.04f, 1f, 1.02f); });
                 hex.AddComponent<HexTag>(t => t.hid = hid);
             }
 
