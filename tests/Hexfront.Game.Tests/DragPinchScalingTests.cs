@@ -133,6 +133,24 @@ public sealed class DragPinchScalingTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_a_control_above_the_map_neither_drags_nor_taps()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var button = new GameObject("Button", canvas.Transform);
+        button.AddComponent<RectTransform>(); // 100 × 100 in the middle of the screen
+        button.AddComponent<Image>();
+        Headless.Frame();
+        var start = cam.Transform.Position;
+        Drag(Centre, Centre + new Vector2(40, 0), 2);
+        Assert.Equal(start, cam.Transform.Position);
+        Assert.Empty(taps);
+        Headless.Click(Centre + new Vector2(300, 0)); // beside the button the map still taps
+        Assert.Single(taps);
+    }
+
+    [Fact]
     public void Camera_target_is_reached_over_its_time_with_a_cubic_in_start()
     {
         ctl.SetCameraTarget(new Vector3(2, -2, 0), 0.5f);
