@@ -225,3 +225,54 @@ public sealed class DragPinchScalingTests : IDisposable
         Assert.Contains(log.Lines, l => l.Message == "Persp : no orthographic...");
     }
 }
+
+/// <summary>The flat controller: drag inside its area and wheel zoom about the pointer.</summary>
+public sealed class PinchScalingTests : IDisposable
+{
+    private readonly Camera cam;
+    private readonly PinchScaling ctl;
+
+    public PinchScalingTests()
+    {
+        Headless.Start();
+        cam = new GameObject("Cam").AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 4; });
+        cam.Transform.Position = new Vector3(5, 3, 0);
+        ctl = new GameObject("View").AddComponent<PinchScaling>();
+        Headless.Frame();
+    }
+
+    public void Dispose() => Engine.Reset();
+
+    [Fact]
+    public void Drag_follows_the_pointer_and_stops_at_the_area()
+    {
+        Headless.PointerDown(new Vector2(640, 360));
+        Headless.Frame();
+        Headless.MovePointer(new Vector2(730, 360)); // 90 px at 8/720 units a pixel
+        Headless.Frame();
+        Assert.Equal(4f, cam.Transform.Position.X, 3);
+        Headless.MovePointer(new Vector2(730, -2000));
+        Headless.Frame();
+        Headless.PointerUp();
+        Headless.Frame();
+        Assert.Equal(7f, cam.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Wheel_zoom_clamps_and_keeps_the_point_under_the_pointer()
+    {
+        var at = new Vector2(1000, 600);
+        Headless.MovePointer(at);
+        Headless.Frame();
+        var before = cam.ScreenToWorldPoint(new Vector3(at, 1));
+        Headless.Wheel(-3); // 4 + 0.5
+        Headless.Frame();
+        Assert.Equal(4.5f, cam.OrthographicSize, 4);
+        var after = cam.ScreenToWorldPoint(new Vector3(at, 1));
+        Assert.Equal(before.X, after.X, 3);
+        Assert.Equal(before.Y, after.Y, 3);
+        Headless.Wheel(-100);
+        Headless.Frame();
+        Assert.Equal(5f, cam.OrthographicSize, 4);
+    }
+}
