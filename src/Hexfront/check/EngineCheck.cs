@@ -15,8 +15,7 @@ public sealed class EngineCheck : ICheckScene
     public string Usage => "--engine-check     renderer check scene (add --probe to print hex positions, --bench N to time N frames)";
 
     internal const int Size = 30;
-    internal const float ColumnPitch = 0.78125f;
-    internal const float HeightStep = 0.125f;
+    internal const float ColumnPitch = HexBoard.ColumnPitch;
 
     private static readonly Color[] Terrain =
     {
@@ -133,7 +132,7 @@ public sealed class EngineCheck : ICheckScene
         return new Sprite("hexcursor", tex, pixelsPerUnit: 100);
     }
 
-    internal static Vector3 HexOrigin(int x, int z, int h) => new(x * ColumnPitch, HeightStep * h, -z - (x % 2) * 0.5f);
+    internal static Vector3 HexOrigin(int x, int z, int h) => HexBoard.HexOrigin(x, z, h);
 
     // Smooth value noise from a hashed lattice; deterministic.
     private static float Noise(float x, float z)

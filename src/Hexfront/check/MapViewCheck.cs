@@ -14,7 +14,6 @@ public sealed class MapViewCheck : ICheckScene
     public string Flag => "--map-view";
     public string Usage => "--map-view [ID]    a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex";
 
-    private const float Pitch = 0.78125f;
     public const string DefaultMission = "m05";
 
     public void Build(IReadOnlyList<string> args)
@@ -42,8 +41,9 @@ public sealed class MapViewCheck : ICheckScene
             {
                 var chip = map.GetMap(x, z);
                 var res = JsonOperation.getString(chip.info.m_data, "res", "") ?? "";
-                var hex = Place(BattleModels.HexPrefix + res, root, HexOrigin(x, z, chip.height));
+                var hex = Place(BattleModels.HexPrefix + res, root, HexBoard.HexOrigin(x, z, chip.height));
                 if (hex == null) continue;
+                WayModels.AddWays(hex, map, x, z);
                 var hid = map.GetHexId(x, z);
                 hex.Name = "Hex " + hid.ToString(CultureInfo.InvariantCulture);
                 // slightly wider than the pitch so a drag never falls through a gap between neighbours
@@ -61,16 +61,16 @@ public sealed class MapViewCheck : ICheckScene
             var chip = map.GetMap(u.x, u.z);
             var sea = JsonOperation.getString(rec, "type", "") == "Sea";
             var lift = 1f + JsonOperation.getFloat(rec, "hofs", 0) + (sea ? -0.1f : 0);
-            var model = Place(BattleModels.UnitPrefix + res, root, HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0));
+            var model = Place(BattleModels.UnitPrefix + res, root, HexBoard.HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0));
             if (model == null) continue;
             model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             var colour = u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side;
-            if (colour >= 0 && colour < cat.SideColors.Count && BattleModels.TintRenderer(model) is { } r)
-                r.Material = BattleModels.SideMaterial(cat.SideColors[colour]);
+            if (colour >= 0 && colour < cat.SideColors.Count)
+                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(cat.SideColors[colour]));
         }
 
         EventSystem.Ensure();
-        var max = new Vector2((map.mapx - 1) * Pitch, 1 - map.mapz);
+        var max = HexBoard.Extent(map.mapx, map.mapz);
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>(c =>
         {
@@ -100,8 +100,6 @@ public sealed class MapViewCheck : ICheckScene
         }
         return DefaultMission;
     }
-
-    public static Vector3 HexOrigin(int x, int z, int height) => new(x * Pitch, 0.125f * height, -z - (x % 2) * 0.5f);
 
     private static GameObject? Place(string path, GameObject parent, Vector3 at)
     {

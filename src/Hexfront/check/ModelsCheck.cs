@@ -14,7 +14,7 @@ public sealed class ModelsCheck : ICheckScene
     public string Flag => "--models-check";
     public string Usage => "--models-check     gallery of the battle's hex, unit and effect models (--probe: still camera, print model positions)";
 
-    private const float Pitch = 0.78125f;
+    private const float Pitch = HexBoard.ColumnPitch;
     private const int PairsPerRow = 8;
 
     public void Build(IReadOnlyList<string> args)
@@ -131,7 +131,7 @@ public sealed class ModelsCheck : ICheckScene
         return null;
     }
 
-    private static Vector3 Origin(int x, int z) => new(x * Pitch, 0, -z - (((x % 2) + 2) % 2) * 0.5f);
+    private static Vector3 Origin(int x, int z) => HexBoard.HexOrigin(x, z, 0);
 
     private static GameObject? Place(string path, GameObject parent, Vector3 at)
     {

@@ -142,6 +142,15 @@ public static class BattleModels
     /// <summary>The renderer that takes the side colour: the one on the model's root.</summary>
     public static MeshRenderer? TintRenderer(GameObject model) => model.GetComponent<MeshRenderer>();
 
+    /// <summary>
+    /// Gives a unit model its side colour (or its acted grey): every part that shows the army's colour
+    /// takes the material. The battle tints units only through this.
+    /// </summary>
+    public static void ApplySideMaterial(GameObject model, Material material)
+    {
+        if (TintRenderer(model) is { } r) r.Material = material;
+    }
+
     private static GameObject Hex(string res, Color32 own, Color32 top)
     {
         var go = new GameObject("hex");
