@@ -89,12 +89,13 @@ public static partial class GameResource
     }
 
     /// <summary>Writes the battle to the continue file, with the mission id under "src" ("" for a generated map).</summary>
-    public static void SaveContinueFile(GameData gameData, string crntMission)
+    /// <summary>Writes the continue file; true when it was written (a failed write keeps the old file).</summary>
+    public static bool SaveContinueFile(GameData gameData, string crntMission)
     {
-        if (crntMission.Length > 0 && !CheckId(crntMission)) return;
+        if (crntMission.Length > 0 && !CheckId(crntMission)) return false;
         var data = gameData.CreateContinueData();
         data["src"] = crntMission;
-        LocalFile.Save(CONTINUEFILE, Encoding.UTF8.GetBytes(JsonOperation.objectToJson(data)));
+        return LocalFile.Save(CONTINUEFILE, Encoding.UTF8.GetBytes(JsonOperation.objectToJson(data))) == 0;
     }
 
     /// <summary>The continue dictionary, or null. A file that does not parse is deleted; one whose "src" is not a mission id is refused.</summary>
