@@ -20,6 +20,7 @@ public static class GameLauncher
             {
                 "--screenshot FILE  save a PNG of the last frame and exit (with --frames N, default 60)",
                 "--frames N         render N frames, then exit",
+                "--size WxH         window size in screen units (default 1280x720)",
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
             };
@@ -45,6 +46,14 @@ public static class GameLauncher
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
                         return Fail("--frames needs a positive number");
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } ||
+                        !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width) ||
+                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height) ||
+                        o.Width < 320 || o.Height < 240 || o.Width > 8192 || o.Height > 8192)
+                        return Fail("--size needs WIDTHxHEIGHT, from 320x240 to 8192x8192");
                     break;
                 case "--bench":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.BenchFrames) || o.BenchFrames < 1)

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Kiro;
+using Kiro.UI;
+using Kiro.Utility;
+
+/// <summary>
+/// The battle's dialogs over a loaded mission, without the battle screen: the unit panel (a unit,
+/// a building, an attack preview, a buy-list offer), the unit page, the pause dialog and the
+/// result dialog. `--dialogs-check [MISSION] [panel|building|attack|offer|page|pause|victory|defeat]`.
+/// The result dialog stores its result like the game does: run it with --data-dir.
+/// </summary>
+public sealed class DialogsCheck : ICheckScene
+{
+    public string Flag => "--dialogs-check";
+    public string Usage => "--dialogs-check [ID] [panel|building|attack|offer|page|pause|victory|defeat]   the battle's dialogs over a mission (default m05, panel)";
+
+    public static readonly string[] Views = { "panel", "building", "attack", "offer", "page", "pause", "victory", "defeat" };
+
+    public void Build(IReadOnlyList<string> args)
+    {
+        var mission = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && !Views.Contains(a)) ?? MapViewCheck.DefaultMission;
+        var view = args.FirstOrDefault(a => Views.Contains(a)) ?? "panel";
+        new MapViewCheck().Build(new[] { mission });
+        MenuTemplates.Register();
+        GameScreenTree.Build();
+
+        var game = new GameData();
+        if (!GameResource.IsValidMissionId(mission) || GameResource.LoadMap(mission) is not { } dict || !game.Load(dict, false, 1))
+        {
+            Log.Error("dialogs check: mission " + mission + " could not be loaded");
+            return;
+        }
+        game.crntSide = game.GetPlayerIndex();
+        var canvas = new GameObject("BattleUI");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = InfoTemplates.BuildPanel(canvas.Transform);
+        panel.gameData = game;
+        var player = game.GetPlayerIndex();
+        var mine = game.units.Where(u => u.enable && u.side == player).ToList();
+        var theirs = game.units.Where(u => u.enable && u.side != player && u.side > 0 && !u.info.building).ToList();
+        var unit = mine.FirstOrDefault(u => !u.info.building && u.info.attackable) ?? mine.First();
+        var colour = game.armys[player].color;
+
+        switch (view)
+        {
+            case "panel":
+                unit.hp = unit.info.hp / 2;
+                unit.fuel = unit.info.fuel / 3;
+                panel.ShowUnitDialog(unit, false, -1, -1);
+                break;
+            case "building":
+                game.armys[player].gold = 5000;
+                panel.ShowUnitDialog(mine.FirstOrDefault(u => u.info.factory != null && u.info.lvgold != null) ?? mine.First(u => u.info.building), false, -1, -1);
+                break;
+            case "attack":
+                var target = theirs.OrderBy(t => MapData.CalcLen(unit, t)).FirstOrDefault(t => unit.info.attack.ElementAtOrDefault(t.info.type?.index ?? -1) > 0);
+                if (target == null) break;
+                var pos = Enumerable.Range(0, 6).Select(d => target.GetHexPos() + MapData.hexofs[target.x & 1][d])
+                    .First(p => game.map.IsOnMap(p.x, p.z));
+                panel.ShowUnitAttackDialog(unit, target, colour, game.armys[target.side].color, game.map.GetHexId(pos.x, pos.z), game.map);
+                break;
+            case "offer":
+                var factory = mine.First(u => u.info.factory is { Length: > 0 });
+                var offers = factory.info.factory!;
+                panel.ShowUnitInfoDialog(offers[Math.Min(2, offers.Length - 1)], colour, true, factory.id);
+                break;
+            case "page":
+                UrlScheme.Open("menu://push.dialog/UnitInfo", new JsonDict { ["Unit"] = unit, ["Color"] = colour });
+                break;
+            case "pause":
+                var limits = game.armys[player].limmitDayts;
+                var option = new JsonDict { ["mission"] = mission, ["mapData"] = game.map };
+                if (limits.Count > 0) option["star3"] = limits[0];
+                if (limits.Count > 1) option["star2"] = limits[1];
+                UrlScheme.Open("menu://push.dialog/Pause", option);
+                break;
+            case "victory":
+            case "defeat":
+                game.crntTurn = 9;
+                UrlScheme.Open("menu://push.dialog/Result", new JsonDict
+                {
+                    ["star"] = view == "victory" ? 3 : 0,
+                    ["turn"] = game.crntTurn,
+                    ["gamedata"] = game,
+                    ["mission"] = mission,
+                    ["player"] = player,
+                    ["title"] = game.map.Title,
+                });
+                break;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "dialogs check {0} {1}: {2}", mission, view, panel));
+    }
+}
