@@ -73,7 +73,7 @@ public static class MenuTemplates
             g.ChildControlWidth = true;
             g.ChildControlHeight = true;
         });
-        row.GameObject.AddComponent<LayoutElement>(l => l.PreferredHeight = height);
+        row.GameObject.AddComponent<LayoutElement>(l => { l.PreferredHeight = height; l.FlexibleWidth = 1; });
         return row;
     }
 

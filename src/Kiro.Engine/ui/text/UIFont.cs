@@ -47,6 +47,8 @@ public sealed class UIFont
     {
         GlyphBitmap bmp;
         bool found;
+        // No-break spaces are spaces to look at (the font may lack them or give them no width).
+        if (codepoint is 0x00A0 or 0x202F) codepoint = ' ';
         if (IconGlyphs.IsIcon(codepoint)) { bmp = IconGlyphs.Render(codepoint, pixelSize); found = true; }
         else found = _rasterizer.Rasterize(codepoint, pixelSize, out bmp);
         var g = new Glyph { Advance = bmp.Advance, OffsetX = bmp.OffsetX, OffsetY = bmp.OffsetY, Width = bmp.Width, Height = bmp.Height, Found = found };
