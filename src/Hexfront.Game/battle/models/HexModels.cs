@@ -7,8 +7,12 @@ using Kiro;
 /// </summary>
 internal static class HexModels
 {
-    internal const float RadiusX = 0.78125f / 1.5f * 0.985f;
-    internal const float RadiusZ = 0.5f / 0.8660254f * 0.985f;
+    // Tiles meet edge to edge: a gap would show a thin dark line that jags on screen. The grid reads
+    // from a soft darkening toward each tile's rim instead.
+    internal const float RadiusX = 0.78125f / 1.5f;
+    internal const float RadiusZ = 0.5f / 0.8660254f;
+    internal const float RimWidth = 0.1f;
+    internal const float RimShade = 0.72f;
     internal const float Bottom = -0.6f;
     internal const float WaterTop = 0.9f;
 
@@ -47,11 +51,37 @@ internal static class HexModels
             var (h, wet, _, dress) = Kinds[res];
             var k = new ModelKit();
             var side = wet ? ModelKit.Rgb(34, 58, 92) : Mix(top, ModelKit.Rgb(96, 72, 50), 0.65f);
-            MeshShapes.AddHexPrism(k.B, Vector3.Zero, RadiusX, RadiusZ, Bottom, h, top, side);
+            Tile(k.B, h, top, side);
             dress(k, own);
             m = k.Done("hex" + res);
             Meshes[key] = m;
             return m;
+        }
+    }
+
+    // The prism's walls, and its top: a hexagon in the top colour inside a rim that darkens toward the edge.
+    private static void Tile(MeshBuilder b, float h, Color32 top, Color32 side)
+    {
+        Span<Vector3> outer = stackalloc Vector3[6];
+        Span<Vector3> inner = stackalloc Vector3[6];
+        for (var k = 0; k < 6; k++)
+        {
+            var a = k * MathF.PI / 3f;
+            outer[k] = new Vector3(RadiusX * MathF.Cos(a), h, RadiusZ * MathF.Sin(a));
+            inner[k] = new Vector3(outer[k].X * (1 - RimWidth), h, outer[k].Z * (1 - RimWidth));
+        }
+        b.Polygon(inner, top);
+        var rim = Scale(top, RimShade);
+        for (var k = 0; k < 6; k++)
+        {
+            var n = (k + 1) % 6;
+            int i0 = b.Vertex(outer[k], Vector3.UnitY, new Vector2(outer[k].X, outer[k].Z), rim);
+            int i1 = b.Vertex(outer[n], Vector3.UnitY, new Vector2(outer[n].X, outer[n].Z), rim);
+            int i2 = b.Vertex(inner[n], Vector3.UnitY, new Vector2(inner[n].X, inner[n].Z), top);
+            int i3 = b.Vertex(inner[k], Vector3.UnitY, new Vector2(inner[k].X, inner[k].Z), top);
+            b.Triangle(i0, i1, i2);
+            b.Triangle(i0, i2, i3);
+            b.Quad(outer[k] with { Y = Bottom }, outer[n] with { Y = Bottom }, outer[n], outer[k], side);
         }
     }
 
@@ -106,28 +136,24 @@ internal static class HexModels
         Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
+    // The way hexes are only their centre piece here: the arms toward their neighbours are added
+    // per hex on the map (WayModels), so a road or a bridge joins whatever it runs to.
     private static void Bridge(ModelKit k, Color32 own)
     {
-        var deck = own;
         var beam = Scale(own, 0.6f);
-        // deck spans the hex along z, on two piers, with rails on both sides
-        k.Box(0, 0.975f, 0, 0.3f, 0.05f, 1.0f, deck);
-        foreach (var z in new[] { -0.3f, 0.3f })
-            k.Box(0, 0.72f, z, 0.22f, 0.46f, 0.08f, beam);
-        foreach (var x in new[] { -0.16f, 0.16f })
-            k.Box(x, 1.03f, 0, 0.03f, 0.06f, 1.0f, beam);
+        // a pier under the deck's centre, the deck joint, water round it
+        k.Up(0, 0.5f, 0, 0.1f, 0.085f, WayModels.SurfaceY - 0.5f, 6, beam);
+        Patch(k, 0, 0, WayModels.DeckWidth / 2 + 0.01f, WayModels.SurfaceY + 0.008f, own, 8);
+        k.Up(0, WayModels.SurfaceY - 0.05f, 0, WayModels.DeckWidth / 2 + 0.01f, WayModels.DeckWidth / 2 + 0.01f, 0.058f, 8, beam);
         Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
     private static void Road(ModelKit k, Color32 own)
     {
-        var mark = Mix(own, ModelKit.Rgb(250, 248, 240), 0.6f);
-        // a road crossing the hex both ways: along z and along one hex diagonal
-        k.Box(0, 1.0f, 0, 0.26f, 0.01f, 1.0f, own);
-        k.BoxTurned(0, 1.001f, 0, 0.26f, 0.01f, 1.0f, MathF.PI / 3, own);
-        foreach (var z in new[] { -0.3f, 0.3f })
-            k.Box(0, 1.008f, z, 0.025f, 0.004f, 0.12f, mark);
-        Tufts(k, DefaultPlain, 0.34f);
+        Patch(k, 0, 0, WayModels.RoadWidth / 2 + 0.01f, WayModels.SurfaceY + 0.008f, own, 8);
+        // grass tufts where no arm can run (the arms leave at ±33° and 90° from the x axis)
+        var grass = Scale(DefaultPlain, 0.78f);
+        foreach (var x in new[] { -0.4f, 0.4f }) k.Up(x, 1f, 0.02f, 0.035f, 0f, 0.06f, 4, grass);
     }
 
     private static void Tufts(ModelKit k, Color32 top, float minX)
