@@ -136,11 +136,13 @@ public static class BattleModels
         return cat;
     }
 
-    /// <summary>The material of a side colour; an acted unit is drawn darker.</summary>
+    /// <summary>The material of a side colour; a unit that has acted is drawn greyed and darker, still in its hue.</summary>
     public static Material SideMaterial(Color side, bool acted = false)
     {
-        var f = acted ? 0.5f : 1f;
-        return new Material(acted ? "side-acted" : "side", new Color(side.r * f, side.g * f, side.b * f, 1f));
+        if (!acted) return new Material("side", new Color(side.r, side.g, side.b, 1f));
+        var grey = 0.3f * side.r + 0.59f * side.g + 0.11f * side.b;
+        static float Dim(float c, float g) => (c * 0.45f + g * 0.55f) * 0.6f;
+        return new Material("side-acted", new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f));
     }
 
     /// <summary>The renderer that takes the side colour: the one on the model's root.</summary>

@@ -103,6 +103,18 @@ internal static class HexModels
         k.Flat(y, c, pts);
     }
 
+    // A round joint at the centre of a way: covers the corners where its arms meet at an angle.
+    private static void Disc(ModelKit k, float r, float y, Color32 c)
+    {
+        var pts = new Vector2[12];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = i * MathF.Tau / pts.Length;
+            pts[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+        }
+        k.Flat(y, c, pts);
+    }
+
     private static void Ripples(ModelKit k, float y, Color32 top)
     {
         var c = Mix(top, ModelKit.Rgb(235, 245, 255), 0.35f);
@@ -143,14 +155,14 @@ internal static class HexModels
         var beam = Scale(own, 0.6f);
         // a pier under the deck's centre, the deck joint, water round it
         k.Up(0, 0.5f, 0, 0.1f, 0.085f, WayModels.SurfaceY - 0.5f, 6, beam);
-        Patch(k, 0, 0, WayModels.DeckWidth / 2 + 0.01f, WayModels.SurfaceY + 0.008f, own, 8);
-        k.Up(0, WayModels.SurfaceY - 0.05f, 0, WayModels.DeckWidth / 2 + 0.01f, WayModels.DeckWidth / 2 + 0.01f, 0.058f, 8, beam);
+        Disc(k, WayModels.DeckWidth / 2 + 0.004f, WayModels.SurfaceY + 0.008f, own);
+        k.Up(0, WayModels.SurfaceY - 0.055f, 0, WayModels.DeckWidth / 2, WayModels.DeckWidth / 2, 0.05f, 12, beam);
         Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
     private static void Road(ModelKit k, Color32 own)
     {
-        Patch(k, 0, 0, WayModels.RoadWidth / 2 + 0.01f, WayModels.SurfaceY + 0.008f, own, 8);
+        Disc(k, WayModels.RoadWidth / 2 + 0.004f, WayModels.SurfaceY + 0.008f, own);
         // grass tufts where no arm can run (the arms leave at ±33° and 90° from the x axis)
         var grass = Scale(DefaultPlain, 0.78f);
         foreach (var x in new[] { -0.4f, 0.4f }) k.Up(x, 1f, 0.02f, 0.035f, 0f, 0.06f, 4, grass);
@@ -180,20 +192,21 @@ internal static class HexModels
     private static void Grove(ModelKit k, Color32 top)
     {
         var leaf = Mix(top, ModelKit.Rgb(40, 110, 50), 0.5f);
-        // trees round the rim so a unit in the middle stays visible
-        Tree(k, -0.3f, -0.2f, 1.1f, leaf);
-        Tree(k, 0.05f, -0.36f, 0.9f, Scale(leaf, 0.9f));
-        Tree(k, 0.33f, -0.12f, 1.0f, leaf);
-        Tree(k, 0.3f, 0.24f, 0.85f, Scale(leaf, 1.1f));
-        Tree(k, -0.08f, 0.36f, 1.05f, leaf);
-        Tree(k, -0.34f, 0.18f, 0.8f, Scale(leaf, 0.95f));
+        // trees toward the six corners, clear of a unit's ring in the middle; woods of several
+        // hexes join up at the corners they share
+        var sizes = new[] { 0.8f, 0.72f, 0.78f, 0.7f, 0.82f, 0.74f };
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 3f;
+            Tree(k, 0.8f * RadiusX * MathF.Cos(a), 0.8f * RadiusZ * MathF.Sin(a), sizes[i], Scale(leaf, 0.9f + 0.04f * (i % 3)));
+        }
     }
 
     private static void Desert(ModelKit k, Color32 top)
     {
         var dune = Scale(top, 0.88f);
-        k.Wedge(-0.22f, 1f, -0.2f, 0.3f, 0.06f, 0.22f, dune, 0.6f);
-        k.Wedge(0.24f, 1f, 0.18f, 0.26f, 0.05f, 0.2f, dune, 2.4f);
+        k.Wedge(-0.22f, 1f, -0.2f, 0.3f, 0.014f, 0.22f, dune, 0.6f);
+        k.Wedge(0.24f, 1f, 0.18f, 0.26f, 0.012f, 0.2f, dune, 2.4f);
         var cactus = ModelKit.Rgb(90, 140, 70);
         k.Up(0.3f, 1f, -0.22f, 0.025f, 0.022f, 0.14f, 5, cactus);
         k.Up(0.33f, 1.05f, -0.22f, 0.015f, 0.012f, 0.06f, 4, cactus);

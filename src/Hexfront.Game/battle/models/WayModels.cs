@@ -164,13 +164,14 @@ public static class WayModels
         var p1 = dir * half + new Vector3(0, y0 + rise, 0);
         var beam = HexModels.Scale(colour, 0.6f);
         Slab(b, p0, p1, w, DeckDepth, colour, beam);
-        // railings along both sides
+        // railings along both sides, stopping short of the joint so arms at an angle do not cross them
+        var r0 = Vector3.Lerp(p0, p1, (Math.Max(from, DeckWidth * 0.55f) - from) / (half - from));
         foreach (var s in new[] { -1f, 1f })
         {
             var e = side * (s * (DeckWidth / 2 - 0.012f));
             var r = side * 0.012f;
             var up = new Vector3(0, RailHeight, 0);
-            Slab(b, p0 + e + up, p1 + e + up, r, RailHeight, beam, HexModels.Scale(beam, 0.8f));
+            Slab(b, r0 + e + up, p1 + e + up, r, RailHeight, beam, HexModels.Scale(beam, 0.8f));
         }
     }
 
