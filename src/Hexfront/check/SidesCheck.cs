@@ -12,7 +12,7 @@ using Kiro.Utility;
 public sealed class SidesCheck : ICheckScene
 {
     public string Flag => "--sides-check";
-    public string Usage => "--sides-check [N]  every army colour on every terrain, top-down; N: half the view's height in hexes (--probe: print cell positions)";
+    public string Usage => "--sides-check [N] [fx]  every army colour on every terrain and the effects, top-down; N: half the view's height in hexes, fx: centred on the effects (--probe: print cell positions)";
 
     public void Build(IReadOnlyList<string> args)
     {
@@ -61,19 +61,51 @@ public sealed class SidesCheck : ICheckScene
             }
         }
 
+        // two rows of effects at the battle's size: the shots and the hit between hex pairs, then a
+        // destruction in every army colour
+        var shots = cat.Effects.Where(e => !e.Contains("bombdead", StringComparison.Ordinal)).ToList();
+        var deaths = cat.Effects.Where(e => e.Contains("bombdead", StringComparison.Ordinal)).ToList();
+        var fxRow = rows.Count;
+        for (var i = 0; i < shots.Count; i++)
+        {
+            var from = HexBoard.HexOrigin(2 * i, fxRow, 0);
+            var to = HexBoard.HexOrigin(2 * i + 1, fxRow, 0);
+            var moves = !shots[i].EndsWith("bomb", StringComparison.Ordinal) && !shots[i].Contains("shotl", StringComparison.Ordinal);
+            var length = shots[i].EndsWith("bomb", StringComparison.Ordinal) ? 1f : 0.5f;
+            Effect(field, shots[i], from, moves ? to : from, to, length);
+        }
+        for (var i = 0; i < deaths.Count; i++) Effect(field, deaths[i], HexBoard.HexOrigin(i, fxRow + 1, 0), null, null, 2f);
+        var shown = rows.Count + 2;
+
         var width = cat.SideColors.Count * HexBoard.ColumnPitch;
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>(c =>
         {
-            c.Orthographic = true; c.OrthographicSize = ZoomArg(args) ?? rows.Count / 2f + 0.6f; c.NearClip = 0.3f; c.FarClip = 100;
+            c.Orthographic = true; c.OrthographicSize = ZoomArg(args) ?? shown / 2f + 0.6f; c.NearClip = 0.3f; c.FarClip = 100;
             c.BackgroundColor = new Color(0.14f, 0.2f, 0.3f);
         });
-        var centre = new Vector3(width / 2, 1, -(rows.Count - 1) / 2f - 0.25f);
+        // "fx" centres the view on the effects
+        var centre = args.Contains("fx") ? new Vector3(width / 2, 1, -fxRow - 0.75f) : new Vector3(width / 2, 1, -(shown - 1) / 2f - 0.25f);
         camGo.Transform.Position = centre + new Vector3(0, 30, 0);
         // top-down with up the map (+z) at the top of the screen, as the battle's camera shows it
         camGo.Transform.LookAt(centre, Vector3.UnitZ);
         if (args.Contains("--probe")) camGo.AddComponent<Probe>(p => p.Cells = probe);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "sides {0} colours {1} rows", cat.SideColors.Count, rows.Count));
+    }
+
+    private static void Effect(GameObject field, string path, Vector3 at, Vector3? to, Vector3? aim, float length)
+    {
+        Place(BattleModels.HexPrefix + "Plain", field, at);
+        if (aim is { } a && a != at) Place(BattleModels.HexPrefix + "Plain", field, a);
+        var t = Assets.LoadTemplate(path);
+        if (t == null) return;
+        var go = t.Instantiate(field.Transform);
+        go.SetActive(false);
+        var lift = new Vector3(0, 1.25f, 0);
+        new GameObject("Replay " + go.Name).AddComponent<EffectReplay>(r =>
+        {
+            r.Effect = go.Transform; r.From = at + lift; r.To = (to ?? at) + lift; r.Aim = (aim ?? at) + lift; r.Length = length;
+        });
     }
 
     // A bare number is the view's half height in hexes (the battle's zoom), within its limits.
