@@ -185,18 +185,19 @@ public partial class Army
             else if (v.side == side && v.info.supply != null) suppliers.Add(v);
         }
         var picks = new int[units.Count];
+        var grid = new FoeGrid(g.m_map, foes);
         var queue = new PriorityQueue<TopCandidates, (float score, int order)>(Comparer<(float score, int order)>.Create(
             (a, b) => a.score != b.score ? b.score.CompareTo(a.score) : a.order.CompareTo(b.order)));
         for (var i = 0; i < own.Count; i++)
         {
             if (SeeksSupply(own[i]) is not { } supply) continue;
             var c = new TopCandidates(own[i], supply, i);
-            Refill(c, supply ? suppliers : foes, picks);
-            if (BestOf(c, supply ? suppliers : foes, picks, out var s) >= 0) queue.Enqueue(c, (s, i));
+            Refill(c, suppliers, grid, picks);
+            if (BestOf(c, suppliers, grid, picks, out var s) >= 0) queue.Enqueue(c, (s, i));
         }
         while (queue.TryDequeue(out var c, out var key))
         {
-            var t = BestOf(c, c.supply ? suppliers : foes, picks, out var s);
+            var t = BestOf(c, suppliers, grid, picks, out var s);
             if (t < 0) continue;
             if (s != key.score)
             {
@@ -209,7 +210,7 @@ public partial class Army
     }
 
     /// <summary>The unit's best candidate now (its id and score), or -1 when none scores above 0.</summary>
-    private int BestOf(TopCandidates c, List<Unit> source, int[] picks, out float best)
+    private int BestOf(TopCandidates c, List<Unit> suppliers, FoeGrid grid, int[] picks, out float best)
     {
         for (var pass = 0; pass < 2; pass++)
         {
@@ -227,49 +228,136 @@ public partial class Army
             }
             if (bi >= 0 && Better(best, c.id[bi], c.outScore, c.outId)) return c.id[bi];
             if (bi < 0 && !(c.outScore > 0)) return -1;
-            Refill(c, source, picks);
+            Refill(c, suppliers, grid, picks);
         }
         throw new InvalidOperationException("candidate refill did not settle");
     }
 
-    /// <summary>Recomputes the unit's best few candidates from all of them, at their current scores.</summary>
-    private void Refill(TopCandidates c, List<Unit> source, int[] picks)
+    /// <summary>Recomputes the unit's best few candidates from all of them, at their current scores.
+    /// Enemies are looked at by squares of the map, nearest first; a square none of whose units could
+    /// score above the worst kept candidate is passed over, its bound kept as the left-out key.</summary>
+    private void Refill(TopCandidates c, List<Unit> suppliers, FoeGrid grid, int[] picks)
     {
-        var map = gd!.m_map;
         c.count = 0;
         c.outScore = 0;
         c.outId = int.MaxValue;
-        foreach (var v in source)
+        if (c.supply)
         {
-            var s = CandidateScore(c.unit, v, c.supply, map);
-            if (s == 0) continue;
-            s = Halve(s, picks[v.id]);
-            if (!(s > 0)) continue;
-            var id = v.id;
-            if (c.count == TopCandidates.Size)
+            foreach (var v in suppliers) Offer(c, v, picks);
+            return;
+        }
+        var u = c.unit;
+        var bmax = grid.BestScores(u);
+        const int C = FoeGrid.Cell;
+        int ubx = u.x / C, ubz = u.z / C;
+        var rings = Math.Max(Math.Max(ubx, grid.gx - 1 - ubx), Math.Max(ubz, grid.gz - 1 - ubz));
+        var passed = 0f;
+        void Visit(int bx, int bz)
+        {
+            if (bx < 0 || bx >= grid.gx) return;
+            var b = bx + bz * grid.gx;
+            var cell = grid.cells[b];
+            if (cell == null || !(bmax[b] > 0)) return;
+            var dx = Math.Max(0, Math.Max(bx * C - u.x, u.x - (bx * C + C - 1)));
+            var dz = Math.Max(0, Math.Max(bz * C - u.z, u.z - (bz * C + C - 1)));
+            var lb = Math.Max(dx, dz - 1); // CalcLen is never below either
+            var bound = lb <= 0 ? float.PositiveInfinity : bmax[b] / lb;
+            if (c.count == TopCandidates.Size && bound < c.score[c.count - 1])
             {
-                // Full: the worst kept one (the last) leaves, or the new one stays out.
-                var last = c.count - 1;
-                if (!Better(s, id, c.score[last], c.id[last]))
+                passed = Math.Max(passed, bound);
+                return;
+            }
+            foreach (var v in cell) Offer(c, v, picks);
+        }
+        // Ring r: the squares r steps from the unit's own, nearest rings first.
+        for (var r = 0; r <= rings; r++)
+            for (var bz = Math.Max(0, ubz - r); bz <= Math.Min(grid.gz - 1, ubz + r); bz++)
+            {
+                if (bz == ubz - r || bz == ubz + r)
+                    for (var bx = ubx - r; bx <= ubx + r; bx++) Visit(bx, bz);
+                else
                 {
-                    if (Better(s, id, c.outScore, c.outId)) { c.outScore = s; c.outId = id; }
-                    continue;
+                    Visit(ubx - r, bz);
+                    Visit(ubx + r, bz);
                 }
-                if (Better(c.score[last], c.id[last], c.outScore, c.outId)) { c.outScore = c.score[last]; c.outId = c.id[last]; }
-                c.count--;
             }
-            var at = c.count;
-            while (at > 0 && Better(s, id, c.score[at - 1], c.id[at - 1]))
+        if (passed > 0 && Better(passed, -1, c.outScore, c.outId))
+        {
+            c.outScore = passed;
+            c.outId = -1;
+        }
+    }
+
+    /// <summary>Puts candidate v among the unit's kept ones when it is good enough, else into the left-out key.</summary>
+    private void Offer(TopCandidates c, Unit v, int[] picks)
+    {
+        var s = CandidateScore(c.unit, v, c.supply, gd!.m_map);
+        if (s == 0) return;
+        s = Halve(s, picks[v.id]);
+        if (!(s > 0)) return;
+        var id = v.id;
+        if (c.count == TopCandidates.Size)
+        {
+            // Full: the worst kept one (the last) leaves, or the new one stays out.
+            var last = c.count - 1;
+            if (!Better(s, id, c.score[last], c.id[last]))
             {
-                c.id[at] = c.id[at - 1];
-                c.score[at] = c.score[at - 1];
-                c.halved[at] = c.halved[at - 1];
-                at--;
+                if (Better(s, id, c.outScore, c.outId)) { c.outScore = s; c.outId = id; }
+                return;
             }
-            c.id[at] = id;
-            c.score[at] = s;
-            c.halved[at] = picks[id];
-            c.count++;
+            if (Better(c.score[last], c.id[last], c.outScore, c.outId)) { c.outScore = c.score[last]; c.outId = c.id[last]; }
+            c.count--;
+        }
+        var at = c.count;
+        while (at > 0 && Better(s, id, c.score[at - 1], c.id[at - 1]))
+        {
+            c.id[at] = c.id[at - 1];
+            c.score[at] = c.score[at - 1];
+            c.halved[at] = c.halved[at - 1];
+            at--;
+        }
+        c.id[at] = id;
+        c.score[at] = s;
+        c.halved[at] = picks[id];
+        c.count++;
+    }
+
+    /// <summary>The enemy units by squares of the map, with the best attack estimate any of them can
+    /// give a kind at a strength: an upper bound of the candidate scores from one square.</summary>
+    private sealed class FoeGrid
+    {
+        public const int Cell = 8;
+        public readonly int gx, gz;
+        public readonly List<Unit>?[] cells;
+        private readonly List<(UnitInfo info, int hp)>[] kinds;
+        private readonly Dictionary<(UnitInfo info, int hp), float[]> best = new();
+
+        public FoeGrid(MapData map, List<Unit> foes)
+        {
+            gx = Math.Max(1, (map.mapx + Cell - 1) / Cell);
+            gz = Math.Max(1, (map.mapz + Cell - 1) / Cell);
+            cells = new List<Unit>?[gx * gz];
+            kinds = new List<(UnitInfo, int)>[gx * gz];
+            foreach (var v in foes)
+            {
+                var b = Math.Clamp(v.x / Cell, 0, gx - 1) + Math.Clamp(v.z / Cell, 0, gz - 1) * gx;
+                (cells[b] ??= new List<Unit>()).Add(v);
+                var k = kinds[b] ??= new List<(UnitInfo, int)>();
+                if (!k.Contains((v.info, v.hp))) k.Add((v.info, v.hp));
+            }
+        }
+
+        /// <summary>Per square, the highest attack estimate of kind u.info at u.hp against its units.</summary>
+        public float[] BestScores(Unit u)
+        {
+            if (best.TryGetValue((u.info, u.hp), out var m)) return m;
+            m = new float[cells.Length];
+            for (var b = 0; b < cells.Length; b++)
+                if (kinds[b] != null)
+                    foreach (var (info, hp) in kinds[b])
+                        m[b] = Math.Max(m[b], UnitInfo.CalcAttackScore(u.info, u.hp, info, hp));
+            best[(u.info, u.hp)] = m;
+            return m;
         }
     }
 
