@@ -18,6 +18,7 @@ public static class MenuTemplates
         Assets.RegisterTemplate(Path + "TempStart", TempStartScreen.Build);
         InfoTemplates.Register();
         ResultTemplates.Register();
+        GameMainLayout.Register();
     }
 
     // A panel that sizes itself to its column of contents and animates in and out.

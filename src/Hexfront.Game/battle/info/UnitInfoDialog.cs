@@ -38,6 +38,9 @@ public sealed class UnitInfoDialog : Component
 
     public static string LevelString(int lv, int max) => UnitInfoTexts.LevelString(lv, max);
 
+    /// <summary>Given by the battle screen when a battle loads.</summary>
+    public void SetGameData(GameData gd) => gameData = gd;
+
     private void Open()
     {
         if (isShow) return;
