@@ -25,6 +25,9 @@ public static class GameLauncher
                 "--frames N         render N frames, then exit",
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
+                "--size WxH         window size in pixels (default 1280x720)",
+                "--fixed-step       advance 1/60 s per frame, as fast as frames are drawn",
+                BattleLaunch.Usage,
             };
             foreach (var c in FindChecks()) lines.Add(c.Usage);
             return string.Join('\n', lines);
@@ -54,6 +57,12 @@ public static class GameLauncher
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.BenchFrames) || o.BenchFrames < 1)
                         return Fail("--bench needs a positive number");
                     break;
+                case "--size":
+                    if (!TryParseSize(Next(), out o.Width, out o.Height)) return Fail("--size needs WIDTHxHEIGHT, e.g. 1024x768");
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
+                    break;
                 case "--input":
                     var file = Next();
                     if (file == null) return Fail("--input needs a file");
@@ -69,8 +78,11 @@ public static class GameLauncher
         }
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
 
+        var battle = BattleLaunch.Take(rest, out var battleError);
+        if (battleError != null) return Fail(battleError);
+
         var check = FindChecks().FirstOrDefault(c => rest.Contains(c.Flag));
-        var entry = check == null ? FindEntry() : null;
+        var entry = check == null && battle == null ? FindEntry() : null;
         // every word left must be one the chosen scene declares
         var declared = check != null ? check.Options.Append(new LaunchOption(check.Flag)) : entry?.Options ?? Array.Empty<LaunchOption>();
         if (LaunchOption.FindUnknown(rest, declared) is { } unknown) return Fail(unknown + "; see ./hexfront --help");
@@ -80,6 +92,7 @@ public static class GameLauncher
 
         Action setup;
         if (check != null) setup = () => check.Build(rest);
+        else if (battle != null) setup = () => GameStartup.StartMenus(GameMainLayout.TemplatePath, battle.Args);
         else setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
         return RaylibApp.Run(o, () =>
         {
@@ -89,6 +102,16 @@ public static class GameLauncher
             if (!GameStartup.LoadResources()) Console.Error.WriteLine("hexfront: " + GameResource.masterError);
             setup();
         });
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320;
     }
 
     private static int Fail(string message)
