@@ -83,6 +83,19 @@ public class BattleCheckTests
     }
 
     [Fact]
+    public void MoreArmiesThanTheSideSetsHoldAreRefused()
+    {
+        var armies = Enumerable.Range(0, GameData.MaxArmies + 1).Select(_ => (object?)Parse("""{ "c": 1 }""")).ToArray();
+        var map = Map(Flat(2, 1), armies, U("HQ", 1, 0, 0), U("HQ", 64, 1, 0));
+        Assert.Equal("\"army\" holds 64 armies, more than 63", GameData.CheckBattleData(map));
+        map = Map(Flat(2, 1), armies[..GameData.MaxArmies], U("HQ", 1, 0, 0), U("HQ", 63, 1, 0));
+        var gd = Battle(map);
+        var ids = new List<int>();
+        foreach (var u in gd.SideUnits(63)) ids.Add(u.id);
+        Assert.Equal(new[] { 1 }, ids);
+    }
+
+    [Fact]
     public void ADestroyedUnitMayShareAHex()
     {
         var map = Json("battle.json");

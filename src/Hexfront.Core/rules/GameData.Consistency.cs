@@ -25,9 +25,13 @@ public partial class GameData
         return null;
     }
 
+    /// <summary>Sides are told apart by one bit each of a 64-bit set, side 0 included.</summary>
+    public const int MaxArmies = 63;
+
     private static string? CheckArmyEntries(JsonDict dict)
     {
         var armies = JsonOperation.getList(dict, "army", null)!;
+        if (armies.Count > MaxArmies) return $"\"army\" holds {armies.Count} armies, more than {MaxArmies}";
         for (var i = 0; i < armies.Count; i++)
         {
             var s = i + 1;
