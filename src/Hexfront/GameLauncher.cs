@@ -34,7 +34,10 @@ public static class GameLauncher
         }
     }
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, null);
+
+    /// <summary>Runs the windowed game; with <paramref name="editor"/> the map editor opens on those arguments instead.</summary>
+    public static int Run(string[] args, Kiro.Utility.JsonDict? editor)
     {
         var o = new RunOptions();
         var rest = new List<string>();
@@ -92,6 +95,7 @@ public static class GameLauncher
 
         Action setup;
         if (check != null) setup = () => check.Build(rest);
+        else if (editor != null) setup = () => GameStartup.StartMenus(EditLayout.TemplatePath, editor);
         else if (battle != null) setup = () => GameStartup.StartMenus(GameMainLayout.TemplatePath, battle.Args);
         else setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
         return RaylibApp.Run(o, () =>
