@@ -19,6 +19,7 @@ public static class MenuTemplates
         InfoTemplates.Register();
         ResultTemplates.Register();
         GameMainLayout.Register();
+        EditLayout.Register();
     }
 
     // A panel that sizes itself to its column of contents and animates in and out.

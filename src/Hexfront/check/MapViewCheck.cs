@@ -13,6 +13,7 @@ public sealed class MapViewCheck : ICheckScene
 {
     public string Flag => "--map-view";
     public string Usage => "--map-view [ID]    a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--map-view", "ID", ValueOptional: true) };
 
     public const string DefaultMission = "m05";
 

@@ -104,9 +104,10 @@ public static unsafe class RaylibApp
             for (var i = 0; i < overlays.Count; i++) overlays[i].Draw();
             Rlgl.DrawRenderBatchActive();
 
-            if (shot != null) SaveScreenshot(shot);
+            // a picture asked for and not written fails the run
+            if (shot != null && !SaveScreenshot(shot)) exit = 1;
             var last_ = o.Frames > 0 && frame >= o.Frames;
-            if (last_ && o.ScreenshotPath != null) SaveScreenshot(o.ScreenshotPath);
+            if (last_ && o.ScreenshotPath != null && !SaveScreenshot(o.ScreenshotPath)) exit = 1;
             RL.EndDrawing();
 
             if (frame == 1) firstFrameMs = startup.Elapsed.TotalMilliseconds;
@@ -207,21 +208,37 @@ public static unsafe class RaylibApp
         }
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the frame as a picture; false (with the reason on standard error) when it was not written.</summary>
+    private static bool SaveScreenshot(string path)
     {
-        try
+        if (ScreenshotProblem(path) is { } why)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine("hexfront: cannot write screenshot " + path + ": " + e.Message);
-            return;
+            Console.Error.WriteLine("hexfront: cannot write screenshot " + path + ": " + why);
+            return false;
         }
         var img = RL.LoadImageFromScreen();
-        if (!RL.ExportImage(img, path)) Console.Error.WriteLine("hexfront: cannot write screenshot " + path);
+        var written = RL.ExportImage(img, path);
         RL.UnloadImage(img);
+        if (!written) Console.Error.WriteLine("hexfront: cannot write screenshot " + path);
+        return written;
+    }
+
+    /// <summary>Why a picture cannot be written at a path, or null after making its folder.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the file name must end in .png";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     private static void PrintBench(double[] ms, long bytes, double firstFrameMs, int drawCalls)
