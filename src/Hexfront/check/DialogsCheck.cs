@@ -6,21 +6,32 @@ using Kiro.Utility;
 /// <summary>
 /// The battle's dialogs over a loaded mission, without the battle screen: the unit panel (a unit,
 /// a building, an attack preview, a buy-list offer), the unit page, the pause dialog and the
-/// result dialog. `--dialogs-check [MISSION] [panel|building|attack|offer|page|pause|victory|defeat]`.
+/// result dialog. `--dialogs-check [MISSION] [--view panel|building|attack|offer|page|pause|victory|defeat]`.
 /// The result dialog stores its result like the game does: run it with --data-dir.
 /// </summary>
 public sealed class DialogsCheck : ICheckScene
 {
     public string Flag => "--dialogs-check";
-    public string Usage => "--dialogs-check [ID] [panel|building|attack|offer|page|pause|victory|defeat]   the battle's dialogs over a mission (default m05, panel)";
+    public string Usage => "--dialogs-check [ID] [--view panel|building|attack|offer|page|pause|victory|defeat]  the battle's dialogs over a mission (default m05, panel)";
+
+    public IReadOnlyList<LaunchOption> Options { get; } = new[]
+    {
+        new LaunchOption("--dialogs-check", "ID", ValueOptional: true),
+        new LaunchOption("--view", "NAME"),
+    };
 
     public static readonly string[] Views = { "panel", "building", "attack", "offer", "page", "pause", "victory", "defeat" };
 
     public void Build(IReadOnlyList<string> args)
     {
-        var mission = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && !Views.Contains(a)) ?? MapViewCheck.DefaultMission;
-        var view = args.FirstOrDefault(a => Views.Contains(a)) ?? "panel";
-        new MapViewCheck().Build(new[] { mission });
+        var mission = ValueAfter(args, Flag) ?? MapViewCheck.DefaultMission;
+        var view = ValueAfter(args, "--view") ?? "panel";
+        if (!Views.Contains(view))
+        {
+            Log.Error("dialogs check: no view " + view + "; one of " + string.Join(", ", Views));
+            view = "panel";
+        }
+        new MapViewCheck().Build(new[] { "--map-view", mission });
         MenuTemplates.Register();
         GameScreenTree.Build();
 
@@ -90,5 +101,12 @@ public sealed class DialogsCheck : ICheckScene
                 break;
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "dialogs check {0} {1}: {2}", mission, view, panel));
+    }
+
+    private static string? ValueAfter(IReadOnlyList<string> args, string flag)
+    {
+        for (var i = 0; i + 1 < args.Count; i++)
+            if (args[i] == flag && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[i + 1];
+        return null;
     }
 }
