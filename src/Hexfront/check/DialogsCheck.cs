@@ -6,13 +6,13 @@ using Kiro.Utility;
 /// <summary>
 /// The battle's dialogs over a loaded mission, without the battle screen: the unit panel (a unit,
 /// a building, an attack preview, a buy-list offer), the unit page, the pause dialog and the
-/// result dialog. `--dialogs-check [MISSION] [--view panel|building|attack|offer|page|pause|victory|defeat]`.
+/// result dialog. `--dialogs-check [MISSION] [--view panel|building|attack|offer|buylist|page|pause|victory|defeat]`.
 /// The result dialog stores its result like the game does: run it with --data-dir.
 /// </summary>
 public sealed class DialogsCheck : ICheckScene
 {
     public string Flag => "--dialogs-check";
-    public string Usage => "--dialogs-check [ID] [--view panel|building|attack|offer|page|pause|victory|defeat]  the battle's dialogs over a mission (default m05, panel)";
+    public string Usage => "--dialogs-check [ID] [--view panel|building|attack|offer|buylist|page|pause|victory|defeat]  the battle's dialogs over a mission (default m05, panel)";
 
     public IReadOnlyList<LaunchOption> Options { get; } = new[]
     {
@@ -20,7 +20,7 @@ public sealed class DialogsCheck : ICheckScene
         new LaunchOption("--view", "NAME"),
     };
 
-    public static readonly string[] Views = { "panel", "building", "attack", "offer", "page", "pause", "victory", "defeat" };
+    public static readonly string[] Views = { "panel", "building", "attack", "offer", "buylist", "page", "pause", "victory", "defeat" };
 
     public void Build(IReadOnlyList<string> args)
     {
@@ -76,6 +76,12 @@ public sealed class DialogsCheck : ICheckScene
                 var offers = factory.info.factory!;
                 panel.ShowUnitInfoDialog(offers[Math.Min(2, offers.Length - 1)], colour, true, factory.id);
                 break;
+            case "buylist":
+                // A stand-in for the battle's buy list: every offer of a factory turning in a clipped scroll list.
+                var fc = mine.First(u => u.info.factory is { Length: > 0 });
+                BuyList(canvas.Transform, fc.info.factory!, colour);
+                panel.ShowUnitInfoDialog(fc.info.factory![0], colour, true, fc.id);
+                break;
             case "page":
                 UrlScheme.Open("menu://push.dialog/UnitInfo", new JsonDict { ["Unit"] = unit, ["Color"] = colour });
                 break;
@@ -101,6 +107,25 @@ public sealed class DialogsCheck : ICheckScene
                 break;
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "dialogs check {0} {1}: {2}", mission, view, panel));
+    }
+
+    private static void BuyList(Transform parent, UnitInfo[] offers, int colour)
+    {
+        var box = UITheme.Node("BuyList", parent).Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-16, 16), new System.Numerics.Vector2(300, 560), new System.Numerics.Vector2(1, 0));
+        UITheme.PanelImage(box);
+        var (scroll, content) = UITheme.ScrollList(box.Transform, "Offers");
+        scroll.GetComponent<RectTransform>()!.Stretch(10, 10, 10, 10);
+        foreach (var offer in offers)
+        {
+            var entry = UITheme.Node("Create" + offer.id, content.Transform);
+            entry.GameObject.AddComponent<LayoutElement>(l => l.PreferredHeight = 96);
+            entry.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 12; g.ChildAlignment = TextAnchor.MiddleLeft; g.Padding = new Padding(6); });
+            DummyUnit.Show(InfoTemplates.ModelBox(entry.Transform, 84), offer, colour, 3);
+            var label = UITheme.Node("Gold", entry.Transform);
+            label.GameObject.AddComponent<LayoutElement>(l => l.FlexibleWidth = 1);
+            UITheme.Label(label, offer.name + "\n\uE015 " + offer.cost.ToString(CultureInfo.InvariantCulture), 22);
+        }
+        content.AnchoredPosition = new System.Numerics.Vector2(0, 150); // part-way down, so the clipping shows
     }
 
     private static string? ValueAfter(IReadOnlyList<string> args, string flag)

@@ -10,6 +10,7 @@ public static class InfoTemplates
 {
     public const float PanelWidth = 560;
     public const float ModelSize = 150;
+    public const float MinBodyWidth = 400;
     /// <summary>The panel's resting place: bottom left, above the footer.</summary>
     public static readonly Vector2 PanelPosition = new(14, 104);
 
@@ -30,10 +31,12 @@ public static class InfoTemplates
             g.ChildControlWidth = true;
             g.ChildControlHeight = true;
         });
-        go.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        // As wide as its lines: a narrow panel hides less of the map.
+        go.AddComponent<ContentSizeFitter>(f => { f.VerticalFit = FitMode.PreferredSize; f.HorizontalFit = FitMode.PreferredSize; });
         var dialog = go.AddComponent<UnitInfoDialog>();
 
         var body = UITheme.Node("Body", rt.Transform);
+        body.GameObject.AddComponent<LayoutElement>(l => l.MinWidth = MinBodyWidth);
         body.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = 14;
