@@ -38,6 +38,12 @@ public partial class GameMainViewController
         if (hex >= 0) return hex;
         var uid = GetTypeId(o, "UNIT");
         if (gameData == null || uid < 0 || uid >= gameData.units.Count) return -1;
+        // Where the model stands: during a move preview that is the hex it would move to, not its own.
+        if (o != null && baseField != null)
+        {
+            var (x, z) = HexBoard.Nearest(baseField.InverseTransformPoint(o.Transform.Position));
+            if (gameData.map.IsOnMap(x, z)) return gameData.map.GetHexId(x, z);
+        }
         var u = gameData.units[uid];
         return gameData.map.GetHexId(u.x, u.z);
     }
