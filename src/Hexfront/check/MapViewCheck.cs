@@ -12,7 +12,7 @@ using Kiro.Utility;
 public sealed class MapViewCheck : ICheckScene
 {
     public string Flag => "--map-view";
-    public string Usage => "--map-view [ID]    a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex";
+    public string Usage => "--map-view [ID] [N]  a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex; N: fill free hexes up to N units";
 
     public const string DefaultMission = "m05";
 
@@ -52,21 +52,43 @@ public sealed class MapViewCheck : ICheckScene
             }
 
         var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
+        var taken = new HashSet<int>();
+        var shown = 0;
+        void Show(string id, int x, int z, int colour, int level)
+        {
+            var rec = JsonOperation.getDictionary(units, id);
+            var res = JsonOperation.getString(rec, "res", "") ?? "";
+            if (JsonOperation.getBool(rec, "lvres")) res += level.ToString(CultureInfo.InvariantCulture);
+            var chip = map.GetMap(x, z);
+            var sea = JsonOperation.getString(rec, "type", "") == "Sea";
+            var lift = 1f + JsonOperation.getFloat(rec, "hofs", 0) + (sea ? -0.1f : 0);
+            var model = Place(BattleModels.UnitPrefix + res, root, HexBoard.HexOrigin(x, z, chip.height) + new Vector3(0, lift, 0));
+            if (model == null) return;
+            shown++;
+            taken.Add(map.GetHexId(x, z));
+            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            if (colour >= 0 && colour < cat.SideColors.Count)
+                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(cat.SideColors[colour]));
+        }
         foreach (var u in game.units)
         {
             if (!u.enable || u.carried || !map.IsOnMap(u.x, u.z)) continue;
-            var rec = JsonOperation.getDictionary(units, u.info.id);
-            var res = JsonOperation.getString(rec, "res", "") ?? "";
-            if (u.info.lvres) res += u.lv.ToString(CultureInfo.InvariantCulture);
-            var chip = map.GetMap(u.x, u.z);
-            var sea = JsonOperation.getString(rec, "type", "") == "Sea";
-            var lift = 1f + JsonOperation.getFloat(rec, "hofs", 0) + (sea ? -0.1f : 0);
-            var model = Place(BattleModels.UnitPrefix + res, root, HexBoard.HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0));
-            if (model == null) continue;
-            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-            var colour = u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side;
-            if (colour >= 0 && colour < cat.SideColors.Count)
-                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(cat.SideColors[colour]));
+            Show(u.info.id, u.x, u.z, u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side, u.lv);
+        }
+        // a crowd for measuring: free hexes filled in a fixed stride with units of both first armies
+        var want = CrowdArg(args);
+        var land = new[] { "INF", "TNK", "ART", "APC", "RCN", "HTK", "ENG", "ATI", "SUP", "AAG", "SAM", "RKT", "THL", "ATH", "FTR", "BMB" };
+        var sea = new[] { "DST", "SUB", "BSH", "CVN", "LND" };
+        var cells = map.mapx * map.mapz;
+        for (var k = 0; k < cells && shown < want; k++)
+        {
+            var hid = (int)((k * 7919L) % cells);
+            if (taken.Contains(hid)) continue;
+            var (x, z) = (hid % map.mapx, hid / map.mapx);
+            var wet = (JsonOperation.getString(map.GetMap(x, z).info.m_data, "res", "") ?? "") is "Water" or "Shoal";
+            var kinds = wet ? sea : land;
+            var army = game.armys.Length > 1 + k % 2 ? game.armys[1 + k % 2].color : 1 + k % 2;
+            Show(kinds[k % kinds.Length], x, z, army, 0);
         }
 
         EventSystem.Ensure();
@@ -87,6 +109,15 @@ public sealed class MapViewCheck : ICheckScene
             Console.WriteLine(tag != null ? "tap hex " + tag.hid.ToString(CultureInfo.InvariantCulture) : "tap " + hit.gameObject?.Name);
         });
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view {0} {1}x{2} hexes, {3} units", mission, map.mapx, map.mapz, game.units.Count));
+        if (want > 0) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view shows {0} units", shown));
+    }
+
+    // A bare number: show at least that many units, filling free hexes (for measuring frame time).
+    public static int CrowdArg(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+            if (int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return Math.Min(n, 2000);
+        return 0;
     }
 
     // A mission is a data file name, never a path: letters, digits and underscores only.
@@ -94,7 +125,7 @@ public sealed class MapViewCheck : ICheckScene
     {
         foreach (var a in args)
         {
-            if (a.StartsWith("--", StringComparison.Ordinal)) continue;
+            if (a.StartsWith("--", StringComparison.Ordinal) || a.All(char.IsAsciiDigit)) continue;
             if (a.Length > 0 && a.Length <= 32 && a.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_')) return a;
             Log.Warning("map view: ignoring mission name " + a);
         }

@@ -37,7 +37,7 @@ public sealed class SidesCheck : ICheckScene
         rows.Add(("Grove", "FTR"));
 
         var field = new GameObject("Field");
-        var probe = new List<(string what, Vector3 at)>();
+        var probe = new List<(string what, Vector3 at, Vector2 ring, Color colour)>();
         for (var r = 0; r < rows.Count; r++)
         {
             var (hex, id) = rows[r];
@@ -56,8 +56,13 @@ public sealed class SidesCheck : ICheckScene
                 model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
                 var acted = c == cat.SideColors.Count;
                 var colour = cat.SideColors[acted ? 1 : c];
-                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(colour, acted));
-                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), at + new Vector3(0, 1, 0)));
+                var material = BattleModels.SideMaterial(colour, acted);
+                BattleModels.ApplySideMaterial(model, material);
+                // the middle of the ring's colour band, as the model stands (ships' rings are long)
+                var ring = type == "Sea" ? new Vector2(SideMarks.ShipAcross, SideMarks.ShipAlong) * SideMarks.BandMiddle
+                    : id == "CT" ? Vector2.Zero : new Vector2(SideMarks.BandMiddle);
+                var ground = at + new Vector3(0, lift - (type is "Air" or "Heli" ? JsonOperation.getFloat(rec, "hofs", 0) : 0), 0);
+                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), ground, ring, material.Color));
             }
         }
 
@@ -125,10 +130,11 @@ public sealed class SidesCheck : ICheckScene
         return go;
     }
 
-    // Prints, once, where each cell's centre lands on screen (window pixels from the top-left).
+    // Prints, once, where each cell's ground centre lands on screen (window pixels from the top-left), its side
+    // colour and the on-screen radii of its ring's colour band (0 for a building).
     private sealed class Probe : Component
     {
-        public List<(string what, Vector3 at)> Cells = new();
+        public List<(string what, Vector3 at, Vector2 ring, Color colour)> Cells = new();
         private bool _done;
 
         protected override void LateUpdate()
@@ -136,10 +142,13 @@ public sealed class SidesCheck : ICheckScene
             if (_done) return;
             _done = true;
             var cam = GetComponent<Camera>()!;
-            foreach (var (what, at) in Cells)
+            foreach (var (what, at, ring, c) in Cells)
             {
                 var s = cam.WorldToScreenPoint(at);
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cell {0} {1:0} {2:0}", what.Replace(' ', '/'), s.X, Screen.Height - s.Y));
+                var rx = cam.WorldToScreenPoint(at + new Vector3(ring.X, 0, 0)).X - s.X;
+                var rz = cam.WorldToScreenPoint(at + new Vector3(0, 0, ring.Y)).Y - s.Y;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cell {0} {1:0} {2:0} {3:0} {4:0} {5:0} {6:0.0} {7:0.0}",
+                    what.Replace(' ', '/'), s.X, Screen.Height - s.Y, c.r * 255, c.g * 255, c.b * 255, MathF.Abs(rx), MathF.Abs(rz)));
             }
         }
     }

@@ -205,7 +205,7 @@ public static class BattleModels
             {
                 var s = Scaled(name, build);
                 if (mark.Building) SideMarks.BuildingBand(s);
-                else if (mark.Category == 3) SideMarks.UnitRing(s, 0, 0.8f, 1.35f);
+                else if (mark.Category == 3) SideMarks.UnitRing(s, 0, SideMarks.ShipAcross, SideMarks.ShipAlong);
                 else SideMarks.UnitRing(s, mark.Category == 2 ? -mark.Hover : 0);
                 meshes = (s.Body.Done(name), s.Detail.Done(name + "-detail"));
                 UnitMeshes[name] = meshes;
