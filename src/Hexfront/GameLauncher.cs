@@ -20,6 +20,7 @@ public static class GameLauncher
             {
                 "--screenshot FILE  save a PNG of the last frame and exit (with --frames N, default 60)",
                 "--frames N         render N frames, then exit",
+                "--size WxH         open the window at W x H pixels (default 1280x720)",
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
             };
@@ -49,6 +50,13 @@ public static class GameLauncher
                 case "--bench":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.BenchFrames) || o.BenchFrames < 1)
                         return Fail("--bench needs a positive number");
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
+                        || o.Width < 320 || o.Height < 240 || o.Width > 7680 || o.Height > 4320)
+                        return Fail("--size needs WIDTHxHEIGHT, from 320x240 to 7680x4320");
                     break;
                 case "--input":
                     var file = Next();
