@@ -20,9 +20,11 @@ public static class GameLauncher
             {
                 "--screenshot FILE  save a PNG of the last frame and exit (with --frames N, default 60)",
                 "--frames N         render N frames, then exit",
-                "--size WxH         open the window at W x H pixels (default 1280x720)",
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
+                "--size WxH         window size in pixels (default 1280x720)",
+                "--fixed-step       advance 1/60 s per frame, as fast as frames are drawn",
+                BattleLaunch.Usage,
             };
             foreach (var c in FindChecks()) lines.Add(c.Usage);
             return string.Join('\n', lines);
@@ -52,11 +54,10 @@ public static class GameLauncher
                         return Fail("--bench needs a positive number");
                     break;
                 case "--size":
-                    var size = Next()?.Split('x');
-                    if (size is not { Length: 2 } || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width)
-                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
-                        || o.Width < 320 || o.Height < 240 || o.Width > 7680 || o.Height > 4320)
-                        return Fail("--size needs WIDTHxHEIGHT, from 320x240 to 7680x4320");
+                    if (!TryParseSize(Next(), out o.Width, out o.Height)) return Fail("--size needs WIDTHxHEIGHT, e.g. 1024x768");
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--input":
                     var file = Next();
@@ -77,6 +78,9 @@ public static class GameLauncher
         }
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
 
+        var battle = BattleLaunch.Take(rest, out var battleError);
+        if (battleError != null) return Fail(battleError);
+
         var checks = FindChecks();
         var check = checks.FirstOrDefault(c => rest.Contains(c.Flag));
         foreach (var a in rest)
@@ -88,6 +92,7 @@ public static class GameLauncher
 
         Action setup;
         if (check != null) setup = () => check.Build(rest);
+        else if (battle != null) setup = () => GameStartup.StartMenus(GameMainLayout.TemplatePath, battle.Args);
         else
         {
             var entry = FindEntry();
@@ -97,8 +102,20 @@ public static class GameLauncher
         {
             GameServices.Install();
             RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
+            // every scene, check scenes included, stands on the data loaded here
+            if (!GameStartup.LoadResources()) Console.Error.WriteLine("hexfront: " + GameResource.masterError);
             setup();
         });
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320;
     }
 
     private static int Fail(string message)

@@ -23,10 +23,9 @@ public sealed class MapViewCheck : ICheckScene
         RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
         RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
 
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        var cat = BattleModels.Register(master);
+        var cat = BattleTemplates.Registered;
         var game = new GameData();
-        if (!GameData.SetMasterData(master) || !game.Load(JsonReader.Parse(TextResource.Load("Data/" + mission)) as JsonDict, false, 1))
+        if (GameResource.LoadMap(mission) is not { } dict || !game.Load(dict, false, 1))
         {
             Log.Error("map view: mission " + mission + " could not be loaded");
             return;
@@ -40,9 +39,9 @@ public sealed class MapViewCheck : ICheckScene
             for (var x = 0; x < map.mapx; x++)
             {
                 var chip = map.GetMap(x, z);
-                var res = JsonOperation.getString(chip.info.m_data, "res", "") ?? "";
-                var hex = Place(BattleModels.HexPrefix + res, root, HexBoard.HexOrigin(x, z, chip.height));
-                if (hex == null) continue;
+                if (MapGameObjects.hexPrefabs.ElementAtOrDefault(chip.type) is not { } hexTemplate) continue;
+                var hex = hexTemplate.Instantiate(root.Transform);
+                hex.Transform.LocalPosition = HexBoard.HexOrigin(x, z, chip.height);
                 WayModels.AddWays(hex, map, x, z);
                 var hid = map.GetHexId(x, z);
                 hex.Name = "Hex " + hid.ToString(CultureInfo.InvariantCulture);
@@ -51,34 +50,32 @@ public sealed class MapViewCheck : ICheckScene
                 hex.AddComponent<HexTag>(t => t.hid = hid);
             }
 
-        var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
         var taken = new HashSet<int>();
         var shown = 0;
-        void Show(string id, int x, int z, int colour, int level)
+        void Show(UnitInfo info, int x, int z, int colour, int level)
         {
-            var rec = JsonOperation.getDictionary(units, id);
-            var res = JsonOperation.getString(rec, "res", "") ?? "";
-            if (JsonOperation.getBool(rec, "lvres")) res += level.ToString(CultureInfo.InvariantCulture);
+            var key = info.lvres ? info.id + level.ToString(CultureInfo.InvariantCulture) : info.id;
             var chip = map.GetMap(x, z);
-            var sea = JsonOperation.getString(rec, "type", "") == "Sea";
-            var lift = 1f + JsonOperation.getFloat(rec, "hofs", 0) + (sea ? -0.1f : 0);
-            var model = Place(BattleModels.UnitPrefix + res, root, HexBoard.HexOrigin(x, z, chip.height) + new Vector3(0, lift, 0));
-            if (model == null) return;
+            var sea = info.type?.category == UnitType.Category.Sea;
+            var lift = 1f + info.hofs + (sea ? -0.1f : 0);
+            if (UnitBehaviour.modelPrefab.GetValueOrDefault(key) is not { } template) return;
+            var model = template.Instantiate(root.Transform);
+            model.Transform.LocalPosition = HexBoard.HexOrigin(x, z, chip.height) + new Vector3(0, lift, 0);
+            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             shown++;
             taken.Add(map.GetHexId(x, z));
-            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             if (colour >= 0 && colour < cat.SideColors.Count)
                 BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(cat.SideColors[colour]));
         }
         foreach (var u in game.units)
         {
             if (!u.enable || u.carried || !map.IsOnMap(u.x, u.z)) continue;
-            Show(u.info.id, u.x, u.z, u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side, u.lv);
+            Show(u.info, u.x, u.z, u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side, u.lv);
         }
         // a crowd for measuring: free hexes filled in a fixed stride with units of both first armies
         var want = CrowdArg(args);
         var land = new[] { "INF", "TNK", "ART", "APC", "RCN", "HTK", "ENG", "ATI", "SUP", "AAG", "SAM", "RKT", "THL", "ATH", "FTR", "BMB" };
-        var sea = new[] { "DST", "SUB", "BSH", "CVN", "LND" };
+        var water = new[] { "DST", "SUB", "BSH", "CVN", "LND" };
         var cells = map.mapx * map.mapz;
         for (var k = 0; k < cells && shown < want; k++)
         {
@@ -86,9 +83,9 @@ public sealed class MapViewCheck : ICheckScene
             if (taken.Contains(hid)) continue;
             var (x, z) = (hid % map.mapx, hid / map.mapx);
             var wet = (JsonOperation.getString(map.GetMap(x, z).info.m_data, "res", "") ?? "") is "Water" or "Shoal";
-            var kinds = wet ? sea : land;
+            var kinds = wet ? water : land;
             var army = game.armys.Length > 1 + k % 2 ? game.armys[1 + k % 2].color : 1 + k % 2;
-            Show(kinds[k % kinds.Length], x, z, army, 0);
+            if (UnitInfo.unitDB.GetValueOrDefault(kinds[k % kinds.Length]) is { } info) Show(info, x, z, army, 0);
         }
 
         EventSystem.Ensure();
@@ -120,13 +117,12 @@ public sealed class MapViewCheck : ICheckScene
         return 0;
     }
 
-    // A mission is a data file name, never a path: letters, digits and underscores only.
     public static string MissionArg(IReadOnlyList<string> args)
     {
         foreach (var a in args)
         {
             if (a.StartsWith("--", StringComparison.Ordinal) || a.All(char.IsAsciiDigit)) continue;
-            if (a.Length > 0 && a.Length <= 32 && a.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_')) return a;
+            if (GameResource.IsValidMissionId(a)) return a;
             Log.Warning("map view: ignoring mission name " + a);
         }
         return DefaultMission;

@@ -20,8 +20,8 @@ public sealed class SidesCheck : ICheckScene
         RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
         RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
 
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        var cat = BattleModels.Register(master);
+        var master = BattleTemplates.Master;
+        var cat = BattleTemplates.Registered;
         var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
         var hexes = JsonOperation.getList(master, "Hex") ?? new List<object?>();
 

@@ -141,7 +141,8 @@ public static class BattleModels
     {
         if (!acted) return new Material("side", new Color(side.r, side.g, side.b, 1f));
         var grey = 0.3f * side.r + 0.59f * side.g + 0.11f * side.b;
-        static float Dim(float c, float g) => (c * 0.45f + g * 0.55f) * 0.6f;
+        // enough of the hue is kept that the ring still tells whose it is
+        static float Dim(float c, float g) => (c * 0.7f + g * 0.3f) * 0.62f;
         return new Material("side-acted", new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f));
     }
 

@@ -221,10 +221,4 @@ public static class WayModels
         b.Triangle(i, i + 1, i + 2);
         b.Triangle(i, i + 2, i + 3);
     }
-
-    /// <summary>Forgets the shared meshes (the hex templates were registered again).</summary>
-    internal static void Reset()
-    {
-        lock (Cache) Cache.Clear();
-    }
 }
