@@ -120,9 +120,11 @@ public partial class GameMainViewController : ViewController
             ok = Load(JsonOperation.getString(args, "map", "") ?? "", JsonOperation.getInt(args, "player", 1));
         else if (args != null && args.ContainsKey("seed"))
         {
-            var gen = ArcadeMaps.Generate(JsonOperation.getInt(args, "seed", 0));
+            // a seed below 1 would mean "from the clock": a battle must always be the same map
+            var seed = JsonOperation.getInt(args, "seed", 0);
+            var gen = seed >= 1 ? ArcadeMaps.Generate(seed) : null;
             ok = gen != null && Load(gen.GetTotalMapDictionary(), 1);
-            if (gen == null) Log.Error("battle refused: no arcade map for seed " + JsonOperation.getString(args, "seed", ""));
+            if (gen == null) Log.Error("battle refused: no arcade map for seed " + JsonOperation.get(args, "seed"));
         }
         else
         {
