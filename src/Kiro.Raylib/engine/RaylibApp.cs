@@ -106,6 +106,7 @@ public static unsafe class RaylibApp
             Rlgl.DrawRenderBatchActive();
 
             if (shot != null) SaveScreenshot(shot);
+            foreach (var requested in Engine.TakeScreenshotRequests()) SaveScreenshot(requested);
             var last_ = o.Frames > 0 && frame >= o.Frames;
             if (last_ && o.ScreenshotPath != null) SaveScreenshot(o.ScreenshotPath);
             RL.EndDrawing();
