@@ -44,6 +44,7 @@ internal sealed class EngineState
     internal float MasterVolume = 1f;
     internal bool RethrowErrors;
     internal bool QuitRequested;
+    internal readonly List<string> ScreenshotRequests = new();
 }
 
 /// <summary>

@@ -107,6 +107,8 @@ public static unsafe class RaylibApp
 
             // a picture asked for and not written fails the run
             if (shot != null && !SaveScreenshot(shot)) exit = 1;
+            foreach (var requested in Engine.TakeScreenshotRequests())
+                if (!SaveScreenshot(requested)) exit = 1;
             var last_ = o.Frames > 0 && frame >= o.Frames;
             if (last_ && o.ScreenshotPath != null && !SaveScreenshot(o.ScreenshotPath)) exit = 1;
             RL.EndDrawing();
