@@ -1,3 +1,4 @@
+using Kiro;
 using Kiro.Utility;
 
 /// <summary>The difficulty level of a computer army: the normal level plays exactly as it always has,
@@ -30,5 +31,83 @@ public class AILevelTests
         var rep = BattleRunner.Run(gen.GetTotalMapDictionary(), new BattleOptions { turns = 60 }, out var err);
         Assert.True(rep != null, err);
         Assert.Equal(hash, rep.HashText);
+    }
+
+    private static JsonDict TwoArmies() => AIWorld.Map(Enumerable.Repeat("PPPPPPPP", 4).ToArray(), new[] { 500, 500 },
+        ("HQ", 1, 0, 0), ("INF", 1, 1, 1), ("HQ", 2, 7, 3), ("INF", 2, 6, 2));
+
+    [Fact]
+    public void TheLevelIsSavedWithTheBattleAndRestored()
+    {
+        AIWorld.UseMaster();
+        var gd = new GameData();
+        Assert.True(gd.Load(TwoArmies(), false, 1));
+        gd.m_armys[2].aiLevel = AILevel.Hard;
+        var text = JsonOperation.objectToJson(gd.CreateContinueData());
+        var saved = (JsonDict)JsonReader.Parse(text)!;
+        Assert.Equal("hard", JsonOperation.getString(saved, "army.1.l", null));
+        // The normal level writes nothing: files of normal battles stay as they were.
+        Assert.Null(JsonOperation.get(saved, "army.0.l"));
+
+        var resumed = new GameData();
+        Assert.True(resumed.Load(saved, true, 1));
+        Assert.Equal((AILevel.Normal, AILevel.Hard), (resumed.m_armys[1].aiLevel, resumed.m_armys[2].aiLevel));
+    }
+
+    [Theory]
+    [InlineData(null)]      // a file from before the levels
+    [InlineData("expert")]  // a level this build does not know
+    [InlineData(3L)]        // not a name at all
+    public void FilesWithoutAKnownLevelPlayNormal(object? stored)
+    {
+        AIWorld.UseMaster();
+        var map = TwoArmies();
+        if (stored != null) ((JsonDict)JsonOperation.getList(map, "army")![1]!)["l"] = stored;
+        var gd = new GameData();
+        Assert.True(gd.Load(map, false, 1));
+        Assert.Equal(AILevel.Normal, gd.m_armys[2].aiLevel);
+    }
+
+    [Theory]
+    [InlineData("normal", true, AILevel.Normal)]
+    [InlineData("hard", true, AILevel.Hard)]
+    [InlineData("Hard", false, AILevel.Normal)]
+    [InlineData("", false, AILevel.Normal)]
+    [InlineData(null, false, AILevel.Normal)]
+    public void LevelNames(string? name, bool known, AILevel level)
+    {
+        Assert.Equal(known, AILevels.TryParse(name, out var l));
+        Assert.Equal(level, l);
+        if (known) Assert.Equal(name, AILevels.Name(l));
+    }
+
+    [Fact]
+    public void TheStoredChoiceGivesNewBattlesTheirLevel()
+    {
+        AIWorld.UseMaster();
+        var gd = new GameData();
+        Assert.True(gd.Load(TwoArmies(), false, 1));
+        Assert.Equal(AILevel.Normal, AILevels.Stored());
+        StoredOptions.SetString(AILevels.StoredKey, "hard");
+        try
+        {
+            AILevels.ApplyStored(gd);
+            // The player's own army is not the computer's to play.
+            Assert.Equal((AILevel.Normal, AILevel.Hard), (gd.m_armys[1].aiLevel, gd.m_armys[2].aiLevel));
+            StoredOptions.SetString(AILevels.StoredKey, "bogus");
+            Assert.Equal(AILevel.Normal, AILevels.Stored());
+        }
+        finally { StoredOptions.DeleteKey(AILevels.StoredKey); }
+    }
+
+    [Fact]
+    public void TheRunnerSetsOnlyTheLevelsItIsGiven()
+    {
+        AIWorld.UseMaster();
+        var map = TwoArmies();
+        ((JsonDict)JsonOperation.getList(map, "army")![0]!)["l"] = "hard";
+        var rep = BattleRunner.Run(map, new BattleOptions { turns = 3, levels = { [2] = AILevel.Hard } }, out var err);
+        Assert.True(rep != null, err);
+        Assert.Equal(new[] { "hard", "hard" }, rep.armies.Select(a => a.level));
     }
 }

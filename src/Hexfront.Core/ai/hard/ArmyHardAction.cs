@@ -77,11 +77,27 @@ public partial class Army
             else
             {
                 if (t == null || !t.enable) return true;
-                if (t.side == side) dest = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, true, true);
+                if (t.side == side)
+                {
+                    // To a supplier, stopping on no factory but the supplier itself.
+                    var factories = FactoryHexes();
+                    factories.Remove(map.GetHexId(t.x, t.z));
+                    dest = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, true, true, factories);
+                }
                 else
                 {
                     dest = map.CalcAIMoveTargetMap(units, uid, t.id);
                     if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
+                    // The long march may lead over a factory: never stop there, production needs it free.
+                    if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
+                    {
+                        var factories = FactoryHexes();
+                        if (factories.Contains(dest))
+                        {
+                            var off = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, false, false, factories);
+                            if (off >= 0) dest = off;
+                        }
+                    }
                 }
                 if (dest < 0) return true;
             }

@@ -30,16 +30,19 @@ public partial class Army
             var c = new Candidates(u.id);
             table.Add(c);
             var suppliers = SuppliersOf(u);
-            if (!HardNeedsSupply(u, suppliers))
+            // Aircraft do not ferry units: a load flown out of fuel is lost with its carrier.
+            if (u.info.air && into == -2) plans[u.id].intoId = -1;
+            if (u.info.air && u.info.fuel > 0 && suppliers.Count > 0)
+            {
+                if (u.ammo > 0) AttackCandidates(u, suppliers, c);
+                // Nothing it can strike and still fly home from: home, to refuel and rearm.
+                if (c.target.Count == 0 && (u.fuel < u.info.fuel || u.ammo < u.info.ammo)) HomeCandidates(u, suppliers, c);
+            }
+            else if (!HardNeedsSupply(u, suppliers))
             {
                 if (u.ammo > 0) AttackCandidates(u, suppliers, c);
             }
-            else
-            {
-                SupplyCandidates(u, suppliers, c);
-                // An aircraft going home carries nobody new.
-                if (u.info.air && into == -2) plans[u.id].intoId = -1;
-            }
+            else SupplyCandidates(u, suppliers, c);
             if (c.target.Count > 1)
             {
                 var order = Enumerable.Range(0, c.target.Count).OrderByDescending(j => c.score[j]).ThenBy(j => j);
@@ -83,6 +86,12 @@ public partial class Army
             var u = units[kv.Key];
             var p = kv.Value;
             if (p.targetId >= 0 || p.carryId != u.parentId || u.parentId >= 0 || p.intoId >= 0 || u.info.move <= 0) continue;
+            if (u.info.air)
+            {
+                // A full aircraft with nothing in reach makes room on its airfield and waits beside it.
+                if (OnOwnFactory(u)) hardEscorts.Add(u.id);
+                continue;
+            }
             Unit? lead = null;
             var bestLen = int.MaxValue;
             foreach (var kv2 in plans)
@@ -110,12 +119,16 @@ public partial class Army
         foreach (var kv in plans)
             if (kv.Value.intoId >= 0 && units[kv.Value.intoId].parentId != kv.Key)
                 stepUnit.Enqueue(kv.Key);
+        bool Homebound(UnitPlan p) => p.targetId >= 0 && units[p.targetId].side == side && units[p.targetId].info.building;
         foreach (var kv in plans)
-            if ((kv.Value.targetId >= 0 && kv.Value.carryId != -2 && !hardEscorts.Contains(kv.Key)))
+            if (kv.Value.targetId >= 0 && kv.Value.carryId != -2 && !hardEscorts.Contains(kv.Key) && !Homebound(kv.Value))
                 stepUnit.Enqueue(kv.Key);
-        // Followers move once the units they follow have moved.
+        // Followers move once the units they follow have moved, and units bound for a building
+        // last, when whoever stood on it has left.
         foreach (var kv in plans)
             if (hardEscorts.Contains(kv.Key)) stepUnit.Enqueue(kv.Key);
+        foreach (var kv in plans)
+            if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) stepUnit.Enqueue(kv.Key);
         stepUnit.Enqueue((int)AIPhase.Buy);
     }
 
@@ -187,8 +200,13 @@ public partial class Army
                 }
                 d = tv * k.move;
             }
-            if (k.air && k.fuel > 0 && suppliers.Count > 0 &&
-                len + NearestLen(suppliers, v.x, v.z) > u.fuel - k.move - 1) continue;
+            if (k.air && k.fuel > 0 && suppliers.Count > 0)
+            {
+                // Out, home, and a move's worth burnt for every turn spent away.
+                var home = NearestLen(suppliers, v.x, v.z);
+                var away = 1 + (len + home + k.move - 1) / Math.Max(1, k.move);
+                if (len + home + away * k.move > u.fuel) continue;
+            }
             var sc = s / d;
             if (v.info.building) sc *= 0.5f;
             c.target.Add(v.id);
@@ -209,9 +227,12 @@ public partial class Army
         var map = g.m_map;
         var k = u.info;
         var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var anyFree = false;
+        foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u));
         foreach (var w in suppliers)
         {
-            if (w.info.building && Held(w.x, w.z, u)) continue;
+            // A held building serves only when every supplier is held: waiting beside it beats flying off.
+            if (anyFree && w.info.building && Held(w.x, w.z, u)) continue;
             var len = MapData.CalcLen(u, w);
             float d = len;
             if (turns != null && len > 0)
@@ -223,6 +244,22 @@ public partial class Army
             }
             var sc = 1f / (d + 1);
             if (w.info.factory != null) sc *= 0.5f;
+            c.target.Add(w.id);
+            c.score.Add(sc);
+        }
+    }
+
+    /// <summary>Where an aircraft refuels: best a free airfield or carrier it reaches this turn,
+    /// then one it reaches where another aircraft sits (it waits beside it), then the nearest.</summary>
+    private void HomeCandidates(Unit u, List<Unit> suppliers, Candidates c)
+    {
+        var reach = Math.Min(u.info.move, u.fuel);
+        foreach (var w in suppliers)
+        {
+            var len = MapData.CalcLen(u, w);
+            var held = w.info.building && Held(w.x, w.z, u);
+            var sc = 1f / (len + 1);
+            if (len <= reach) sc += held ? 10f : 100f;
             c.target.Add(w.id);
             c.score.Add(sc);
         }

@@ -3,6 +3,9 @@
 /// supply trucks when the army runs dry.</summary>
 public partial class Army
 {
+    /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
+    private const int RichReserve = 4000;
+
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
     /// for a transport and the level-up marker (the normal buy phase's order).</summary>
     private void CreatePlansStepBuyHard()
@@ -25,14 +28,35 @@ public partial class Army
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
 
+        // A factory that one of the army's units is coming to for supply does not buy: the new
+        // unit would take the hex it needs.
+        var awaited = new HashSet<int>();
+        foreach (var kv in plans)
+            if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side &&
+                units[kv.Key].enable && !units[kv.Key].end)
+                awaited.Add(kv.Value.targetId);
+        foreach (var kv in plans)
+            if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side && units[kv.Key].enable &&
+                MapData.CalcLen(units[kv.Key], units[kv.Value.targetId]) <= 1)
+                awaited.Add(kv.Value.targetId);
         var budget = gold;
         var order = new List<(float score, int fid)>();
         foreach (var f in units)
         {
             if (!f.enable || f.side != side) continue;
             var list = f.info.factory;
-            if (list == null || list.Length == 0 || plans.ContainsKey(f.id)) continue;
+            if (list == null || list.Length == 0 || plans.ContainsKey(f.id) || awaited.Contains(f.id)) continue;
             if (g.CountUnit(f.x, f.z) != 1) continue;
+            // Rich: raise the factory's level first, for dearer kinds and more income later.
+            var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
+            if (f.lv < f.lvMax && price > 0 && budget >= price + RichReserve)
+            {
+                budget -= price;
+                var ls = FreePurchaseScore(order, float.MaxValue);
+                plans[f.id] = new UnitPlan { targetId = -1, carryId = -1, intoId = -1, buyIndex = 999, score = ls };
+                order.Add((ls, f.id));
+                continue;
+            }
             var limit = UnitInfo.AtLevel(f.info.fcost, f.lv);
             var chosen = -1;
             var best = 0f;
@@ -50,7 +74,7 @@ public partial class Army
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
-                    if (k.cost > budget || k.cost > limit || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    if (k.cost > budget || k.cost > limit || k.air || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
                     if (!map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) continue;
                     chosen = i;
                     carryFor = x.id;

@@ -174,16 +174,14 @@ internal sealed class PlayTally
 
     public void See(GameData gd, GameData.Command c)
     {
-        switch (c.cmd)
+        // The turn start's fuel notice is followed at once by the crash, if there is one.
+        if (c.cmd == GameData.Command.Cmd.Destroy && c.svalue1 == fuelUnit)
         {
-            case GameData.Command.Cmd.Attack: fired.Add(c.svalue1); break;
-            case GameData.Command.Cmd.Notify when c.value1 == GameData.Command.NOTIFY_FUEL_MINUS: fuelUnit = c.svalue1; break;
-            case GameData.Command.Cmd.Destroy when c.svalue1 == fuelUnit:
-                var side = gd.m_units[fuelUnit].side;
-                if (side >= 0 && side < fuelLost.Length) fuelLost[side]++;
-                fuelUnit = -1;
-                break;
+            var side = gd.m_units[fuelUnit].side;
+            if (side >= 0 && side < fuelLost.Length) fuelLost[side]++;
         }
+        fuelUnit = c.cmd == GameData.Command.Cmd.Notify && c.value1 == GameData.Command.NOTIFY_FUEL_MINUS ? c.svalue1 : -1;
+        if (c.cmd == GameData.Command.Cmd.Attack) fired.Add(c.svalue1);
     }
 
     public void BeginTurn(GameData gd)
