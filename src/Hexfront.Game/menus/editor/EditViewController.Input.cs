@@ -39,7 +39,7 @@ public partial class EditViewController
         var pointer = Input.PointerPosition;
         if (Input.GetMouseButtonDown(MouseButton.Middle)) Spoit(MapObjectAt(pointer));
         if (Input.GetMouseButtonDown(MouseButton.Right)) BeginStroke();
-        if (Input.GetMouseButton(MouseButton.Right) && strokeStart != null && Click(MapObjectAt(pointer))) strokeChanged = true;
+        if (Input.GetMouseButton(MouseButton.Right) && strokeStart != null) Click(MapObjectAt(pointer));
         if (Input.GetMouseButtonUp(MouseButton.Right) || (strokeStart != null && !Input.GetMouseButton(MouseButton.Right))) EndStroke();
     }
 

@@ -121,6 +121,13 @@ public partial class EditViewController
     /// <summary>Paints the current tool's value onto the hex under the pointer; true when something changed.</summary>
     public bool Click(GameObject? obj)
     {
+        var changed = Paint(obj);
+        if (changed) strokeChanged = true;
+        return changed;
+    }
+
+    private bool Paint(GameObject? obj)
+    {
         var hid = GetHexId(obj);
         if (hid < 0 || gameData == null || mapObjects == null || baseField == null) return false;
         var map = gameData.map;
