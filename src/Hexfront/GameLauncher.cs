@@ -7,7 +7,7 @@ using Kiro.Raylib.UI;
 /// <summary>
 /// Starts the windowed game. A check scene flag (--engine-check, --ui-check) opens that scene;
 /// otherwise the game's first scene: the <see cref="IAppEntry"/> with the highest priority, or the
-/// menus' start screen while the game declares none. Automation: --screenshot FILE --frames N,
+/// game's boot screen while the game declares none. Automation: --screenshot FILE --frames N,
 /// --input FILE, --bench N.
 /// </summary>
 public static class GameLauncher
@@ -22,6 +22,7 @@ public static class GameLauncher
                 "--frames N         render N frames, then exit",
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
+                "--size WxH         window size in pixels (default 1280x720)",
             };
             foreach (var c in FindChecks()) lines.Add(c.Usage);
             return string.Join('\n', lines);
@@ -32,6 +33,7 @@ public static class GameLauncher
     {
         var o = new RunOptions();
         var rest = new List<string>();
+        var sized = false;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -49,6 +51,10 @@ public static class GameLauncher
                 case "--bench":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.BenchFrames) || o.BenchFrames < 1)
                         return Fail("--bench needs a positive number");
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out o.Width, out o.Height)) return Fail("--size needs WIDTHxHEIGHT, e.g. 1024x768");
+                    sized = true;
                     break;
                 case "--input":
                     var file = Next();
@@ -78,6 +84,10 @@ public static class GameLauncher
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return Fail("no display: set DISPLAY (or run under xvfb-run)");
 
+        // a plain start keeps the player's window; automated and check runs get exactly what they ask for
+        o.RememberWindow = check == null && !sized && o.ScreenshotPath == null && o.Input == null && o.BenchFrames == 0;
+        o.AntiAlias = SettingsViewController.GetScreenQuarity() >= 2;
+
         Action setup;
         if (check != null) setup = () => check.Build(rest);
         else
@@ -93,6 +103,16 @@ public static class GameLauncher
             if (!GameStartup.LoadResources()) Console.Error.WriteLine("hexfront: " + GameResource.masterError);
             setup();
         });
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320;
     }
 
     private static int Fail(string message)
