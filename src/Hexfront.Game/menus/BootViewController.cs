@@ -29,14 +29,15 @@ public sealed class BootViewController : ViewController
     /// </summary>
     public static JsonDict? LoadPlayableContinue()
     {
-        if (LocalFile.Load(GameResource.CONTINUEFILE) == null) return null;
-        var data = GameResource.LoadContinueFile();
+        var bytes = LocalFile.Load(GameResource.CONTINUEFILE);
+        if (bytes == null) return null;
+        var data = GameResource.LoadContinueFile(); // an unreadable file is removed here: its bytes are kept above
         string? reason = null;
         if (data == null) reason = "it cannot be read";
         else if (!RulesAccept(data)) reason = "the rules refuse it";
         else if (ViewControllerManager.LoadViewControllerPrefab(BattleTemplate, false) == null) reason = "this build has no battle screen";
         if (reason == null) return data;
-        SetContinueAside(reason);
+        SetContinueAside(bytes, reason);
         return null;
     }
 
@@ -47,11 +48,9 @@ public sealed class BootViewController : ViewController
         return new GameData().Load(copy, true, 1);
     }
 
-    /// <summary>Moves the continue file to <see cref="RefusedContinueFile"/> (only deleting it once the copy is written).</summary>
-    public static void SetContinueAside(string reason)
+    /// <summary>Keeps the continue file's bytes as <see cref="RefusedContinueFile"/>, then removes the continue file (only once the copy is written).</summary>
+    public static void SetContinueAside(byte[] bytes, string reason)
     {
-        var bytes = LocalFile.Load(GameResource.CONTINUEFILE);
-        if (bytes == null) return;
         if (LocalFile.Save(RefusedContinueFile, bytes) != 0)
         {
             Log.Warning("continue file not resumed (" + reason + ") and could not be set aside");

@@ -13,7 +13,11 @@ public sealed class Advertise : Component
     public string admovAppTestId = "ca-app-pub-3940256099942544~3347511713";
     public string admobAdUnitTestId = "ca-app-pub-3940256099942544/1033173712";
 
-    public static Advertise? instance;
+    private static Advertise? last;
+    private int generation;
+
+    /// <summary>The last one created in the current scene (none after the engine was reset).</summary>
+    public static Advertise? instance => last != null && last.generation == Engine.Generation && !last.IsDestroyed ? last : null;
     /// <summary>Calls of <see cref="ShowInterstitial"/> so far, shown or not.</summary>
     public static int showCount;
 
@@ -25,7 +29,11 @@ public sealed class Advertise : Component
     private string AppId => Device.IsDebugBuild ? admovAppTestId : admobAppReleaseId;
     private string AdUnitId => Device.IsDebugBuild ? admobAdUnitTestId : admobAdUnitReleaseId;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        generation = Engine.Generation;
+        last = this;
+    }
 
     protected override void Start()
     {
@@ -36,7 +44,7 @@ public sealed class Advertise : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (last == this) last = null;
         interstitial?.Destroy();
     }
 
@@ -60,7 +68,7 @@ public sealed class Advertise : Component
     public static bool ShowInterstitial()
     {
         var ad = instance;
-        if (ad == null || ad.IsDestroyed) return false;
+        if (ad == null) return false;
         var shown = showCount % 5 == 4 ? ad.TryService() || ad.TryInterstitial() : ad.TryInterstitial() || ad.TryService();
         showCount++;
         return shown;
