@@ -4,7 +4,7 @@ using Kiro;
 /// The unit information panel of the battle screen. For now it only keeps what it was asked to
 /// show, so the playback's calls land somewhere; the panel's look comes with the battle's input.
 /// </summary>
-public class UnitInfoDialog : Component
+public partial class UnitInfoDialog : Component
 {
     public GameData? gameData;
 

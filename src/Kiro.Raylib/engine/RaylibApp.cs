@@ -20,13 +20,17 @@ public sealed class RunOptions
     public int BenchFrames;
     /// <summary>Advance the clock by exactly 1/60 s per frame (automatic for screenshots and scripts).</summary>
     public bool FixedStep;
+    /// <summary>Take the window's size, place and full screen from the stored options and keep them there.</summary>
+    public bool RememberWindow;
+    /// <summary>Smooth edges (4x multisampling); decided when the window opens.</summary>
+    public bool AntiAlias;
 }
 
 /// <summary>
 /// The window backend: opens a resizable, HiDPI-aware window, feeds mouse and keys to the engine,
 /// runs <see cref="Engine.Tick"/>, draws the cameras and the overlay passes and presents, once per
 /// frame. The frame rate follows <see cref="Screen.TargetFrameRate"/> and <see cref="Screen.VSyncCount"/>;
-/// the window turns tall when <see cref="Screen.Orientation"/> asks for portrait.
+/// the window's shape follows <see cref="Screen.Orientation"/> and <see cref="Screen.Fullscreen"/> (see <see cref="WindowPlacement"/>).
 /// </summary>
 public static unsafe class RaylibApp
 {
@@ -38,7 +42,9 @@ public static unsafe class RaylibApp
     {
         var startup = Stopwatch.StartNew();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        var placement = new WindowPlacement(o);
+        placement.BeforeOpen();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (o.AntiAlias ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(o.Width, o.Height, o.Title);
         if (!RL.IsWindowReady())
         {
@@ -47,13 +53,14 @@ public static unsafe class RaylibApp
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is Back, not quit
         RL.SetWindowMinSize(320, 240);
+        WindowIcon.Apply();
+        placement.AfterOpen();
 
         var renderer = new RaylibRenderer();
         renderer.Load();
         var audio = RaylibAudio.Open();
         Audio.Output = audio;
         UpdateScreen();
-        var appliedOrientation = ScreenOrientation.AutoRotation;
         var appliedFps = int.MinValue;
 
         setup();
@@ -79,7 +86,7 @@ public static unsafe class RaylibApp
                 bench[frame - BenchWarmup - 2] = realDt * 1000.0;
             if (bench != null && frame == BenchWarmup + 1) benchAlloc = GC.GetAllocatedBytesForCurrentThread();
 
-            if (Screen.Orientation != appliedOrientation) { ApplyOrientation(o); appliedOrientation = Screen.Orientation; }
+            placement.Update();
             var fps = fixedStep || bench != null ? 0 : EffectiveFps();
             if (fps != appliedFps) { RL.SetTargetFPS(fps); appliedFps = fps; }
 
@@ -124,6 +131,7 @@ public static unsafe class RaylibApp
             if (script != null && o.Frames <= 0 && scriptAt >= script.Count && script.Count > 0 && frame > script[^1].Frame + 1) break;
         }
 
+        placement.Save();
         audio.Close();
         Audio.Output = null!;
         RL.CloseWindow();
@@ -147,23 +155,6 @@ public static unsafe class RaylibApp
             1 => target > 0 ? Math.Min(target, refresh) : refresh,
             _ => Math.Min(target > 0 ? target : refresh, refresh / Screen.VSyncCount),
         };
-    }
-
-    private static void ApplyOrientation(RunOptions o)
-    {
-        var portrait = Screen.Orientation == ScreenOrientation.Portrait;
-        int w = Math.Max(o.Width, o.Height), h = Math.Min(o.Width, o.Height);
-        if (portrait) (w, h) = (h, w);
-        var mon = RL.GetCurrentMonitor();
-        var mh = RL.GetMonitorHeight(mon);
-        var mw = RL.GetMonitorWidth(mon);
-        if (mh > 0 && mw > 0)
-        {
-            var fit = MathF.Min(1f, MathF.Min(mw * 0.95f / w, mh * 0.9f / h));
-            w = (int)(w * fit);
-            h = (int)(h * fit);
-        }
-        if (RL.GetScreenWidth() != w || RL.GetScreenHeight() != h) RL.SetWindowSize(w, h);
     }
 
     private static void PollDevices()
