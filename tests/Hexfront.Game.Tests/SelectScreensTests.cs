@@ -120,6 +120,9 @@ public class SelectScreensTests : MenusTestBase
         Headless.RunFor(0.6f);
         var choice = Assert.IsType<SelectDialogViewController>(Dialog.GetStackTopViewController());
         Assert.Equal(3, choice.entrys.Count);
+        var m08 = new MapData();
+        Assert.True(m08.LoadMap(GameResource.LoadMap("m08")!));
+        Assert.Equal(m08.Title, choice.dialogTitle!.Value);
         Assert.Contains(TextData.Text("ARMY3"), choice.entrys[2].GetComponentInChildren<Text>(true)!.Value);
         ClickOn(choice.entrys[2].GameObject);
         Headless.RunFor(0.6f);

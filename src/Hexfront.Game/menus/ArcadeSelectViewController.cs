@@ -46,7 +46,7 @@ public sealed class ArcadeSelectViewController : TweenViewController, IPointerCl
             return false;
         }
         mapgen = gen;
-        if (rawimage != null) MapPicture.Show(rawimage, map, 6);
+        if (rawimage != null) MapPicture.Show(rawimage, map, MapPicture.Fit(map, 186));
         if (mapinfo != null)
             mapinfo.Value = string.Join("\n", BuildingKeys.Select((k, bt) =>
                 TextData.Text(k) + ":" + gen.BuildingCount(bt).ToString(CultureInfo.InvariantCulture)));

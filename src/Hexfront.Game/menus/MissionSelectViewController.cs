@@ -94,7 +94,7 @@ public sealed class MissionSelectViewController : TweenViewController, IPointerC
             Log.Warning("mission list: map " + id + " cannot be shown");
             return;
         }
-        MapPicture.Show(image, map, 4);
+        MapPicture.Show(image, map, MapPicture.Fit(map, 120));
         var label = Child<Text>(btn, "Label");
         if (label != null) label.Value = map.Title;
         var locked = index > unlockedMission;
@@ -102,6 +102,8 @@ public sealed class MissionSelectViewController : TweenViewController, IPointerC
         var stars = Child<Text>(btn, "Stars");
         stars?.GameObject.SetActive(!locked);
         if (locked || stars == null) return;
+        var perArmy = index > 0 && isExData;
+        stars.Color = perArmy ? MenuKit.TextColor : SelectScreens.StarColor;
         stars.Value = StarsText(id, index, map.RawArmy?.Count ?? 0, isExData);
     }
 

@@ -8,7 +8,7 @@ public static class SelectScreens
     private const float PanelWidth = 660;
     private static readonly Color EntryColor = UIColor.Rgb(0x253049);
     private static readonly Color LockShade = new(0.05f, 0.07f, 0.11f, 0.55f);
-    private static readonly Color StarColor = UIColor.Rgb(0xf2c14e);
+    public static readonly Color StarColor = UIColor.Rgb(0xf2c14e);
 
     public static void Register()
     {
@@ -70,7 +70,7 @@ public static class SelectScreens
         var mapBox = MenuKit.Node("MapBox", rt.Transform).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(128, 128), new Vector2(0, 0.5f));
         mapBox.GameObject.AddComponent<Image>(i => { i.Color = UIColor.Rgb(0x141b29); i.CornerRadius = 6; i.RaycastTarget = false; });
         // "Map" sits directly under the entry, centred on its box, so it keeps its picture's own size
-        MenuKit.Node("Map", rt.Transform).Place(new Vector2(0, 0.5f), new Vector2(78, 0), new Vector2(120, 120))
+        MenuKit.Node("Map", rt.Transform).Place(new Vector2(0, 0.5f), new Vector2(78, 0), new Vector2(120, 120), new Vector2(0.5f, 0.5f))
             .GameObject.AddComponent<RawImage>(i => i.RaycastTarget = false);
 
         var label = MenuKit.Label(rt.Transform, "Label", "", 26, TextAnchor.UpperLeft, MenuKit.TextColor);
@@ -80,7 +80,8 @@ public static class SelectScreens
         label.BestFitMinSize = 16;
         label.BestFitMaxSize = 26;
 
-        var stars = MenuKit.Label(rt.Transform, "Stars", "", 26, TextAnchor.LowerLeft, StarColor);
+        // white, so the army colours of the star lines show as they are (a mission's own stars are tinted gold)
+        var stars = MenuKit.Label(rt.Transform, "Stars", "", 26, TextAnchor.LowerLeft, MenuKit.TextColor);
         stars.RectTransform.Stretch(160, 12, 16, 52);
         stars.RaycastTarget = false;
         stars.BestFit = true;
@@ -110,10 +111,10 @@ public static class SelectScreens
         MenuKit.KeyLabel(panel.Transform, "Heading", "MES_ARCADEMODE", 30, TextAnchor.MiddleCenter, MenuKit.Accent);
 
         var body = MenuKit.Node("Body", panel.Transform);
-        body.GameObject.AddComponent<LayoutElement>(l => l.PreferredHeight = 200);
+        body.GameObject.AddComponent<LayoutElement>(l => { l.PreferredHeight = 200; l.FlexibleWidth = 1; });
         var box = MenuKit.Node("MapBox", body.Transform).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(200, 200), new Vector2(0, 0.5f));
         box.GameObject.AddComponent<Image>(i => { i.Color = UIColor.Rgb(0x141b29); i.CornerRadius = 8; i.RaycastTarget = false; });
-        vc.rawimage = MenuKit.Node("Map", body.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(186, 186))
+        vc.rawimage = MenuKit.Node("Map", body.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(186, 186), new Vector2(0.5f, 0.5f))
             .GameObject.AddComponent<RawImage>(i => i.RaycastTarget = false);
         vc.mapinfo = MenuKit.Label(body.Transform, "MapInfo", "", 22, TextAnchor.MiddleLeft, MenuKit.TextColor);
         vc.mapinfo.RectTransform.Stretch(240, 0, 10, 0);
@@ -121,10 +122,10 @@ public static class SelectScreens
         vc.mapinfo.RaycastTarget = false;
 
         var seedRow = MenuKit.Node("SeedRow", panel.Transform);
-        seedRow.GameObject.AddComponent<LayoutElement>(l => l.PreferredHeight = 56);
+        seedRow.GameObject.AddComponent<LayoutElement>(l => { l.PreferredHeight = 56; l.FlexibleWidth = 1; });
         var seedLabel = MenuKit.KeyLabel(seedRow.Transform, "SeedLabel", "MES_SEED", 22, TextAnchor.MiddleRight, MenuKit.SubtleText);
-        seedLabel.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(170, 56), new Vector2(0, 0.5f));
-        var fieldRt = MenuKit.Node("Seed", seedRow.Transform).Place(new Vector2(0, 0.5f), new Vector2(186, 0), new Vector2(230, 52), new Vector2(0, 0.5f));
+        seedLabel.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(150, 56), new Vector2(0, 0.5f));
+        var fieldRt = MenuKit.Node("Seed", seedRow.Transform).Place(new Vector2(0, 0.5f), new Vector2(164, 0), new Vector2(204, 52), new Vector2(0, 0.5f));
         var frame = fieldRt.GameObject.AddComponent<Image>(i =>
         {
             i.Color = UIColor.Rgb(0x10151f);

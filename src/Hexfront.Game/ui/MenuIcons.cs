@@ -36,6 +36,9 @@ public static class MapPicture
         return tex;
     }
 
+    /// <summary>Units per hex that make the map's picture fill a square box of <paramref name="box"/> units.</summary>
+    public static float Fit(MapData map, float box) => box / Math.Max(1, Math.Max(map.MapX, map.MapZ));
+
     /// <summary>Shows the used part of the map's picture at <paramref name="perHex"/> units per hex.</summary>
     public static void Show(RawImage image, MapData map, float perHex)
     {
