@@ -106,8 +106,7 @@ public static unsafe class RaylibApp
             Engine.Tick(fixedStep ? FixedDt : frame == 1 ? 0f : realDt);
 
             RL.BeginDrawing();
-            renderer.DrawScene();
-            if (Camera.All.Count == 0) RL.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
+            if (!renderer.DrawScene()) RL.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
             var overlays = Engine.Overlays;
             for (var i = 0; i < overlays.Count; i++) overlays[i].Draw();
             Rlgl.DrawRenderBatchActive();

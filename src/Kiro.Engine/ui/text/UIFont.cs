@@ -47,6 +47,8 @@ public sealed class UIFont
     {
         GlyphBitmap bmp;
         bool found;
+        // No-break spaces are spaces to look at (the font may lack them or give them no width).
+        if (codepoint is 0x00A0 or 0x202F) codepoint = ' ';
         if (IconGlyphs.IsIcon(codepoint)) { bmp = IconGlyphs.Render(codepoint, pixelSize); found = true; }
         // a no-break space looks like a space; fonts that lack it would otherwise draw nothing in its place
         else found = _rasterizer.Rasterize(codepoint == 0xA0 ? 0x20 : codepoint, pixelSize, out bmp);
