@@ -87,7 +87,7 @@ public static class GameLauncher
         if (battleError != null) return Fail(battleError);
 
         var check = FindChecks().FirstOrDefault(c => rest.Contains(c.Flag));
-        var entry = check == null && battle == null ? FindEntry() : null;
+        var entry = check == null && battle == null && editor == null ? FindEntry() : null;
         // every word left must be one the chosen scene declares
         var declared = check != null ? check.Options.Append(new LaunchOption(check.Flag)) : entry?.Options ?? Array.Empty<LaunchOption>();
         if (LaunchOption.FindUnknown(rest, declared) is { } unknown) return Fail(unknown + "; see ./hexfront --help");
