@@ -26,6 +26,11 @@ public class CliModeTests
     [InlineData("simulate", "--mission", "../../etc/passwd")]
     [InlineData("simulate", "--map", "/no/such/file.json")]
     [InlineData("simulate", "--turns", "many")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "2:expert")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "hard")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "0:hard")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "3:hard")]
+    [InlineData("simulate", "--mission", "m01", "--ai")]
     [InlineData("mapgen", "--seed", "twelve")]
     [InlineData("mapgen", "--colour", "red")]
     [InlineData("no-such-mode")]
@@ -37,6 +42,17 @@ public class CliModeTests
     }
 
     [Fact]
+    public void SimulateSetsTheLevelOfTheArmiesItIsGiven()
+    {
+        var r = E2E.RunGame(new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard" }, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var doc = JsonDocument.Parse(r.StdOut);
+        var armies = doc.RootElement.GetProperty("armies");
+        Assert.Equal("normal", armies[0].GetProperty("level").GetString());
+        Assert.Equal("hard", armies[1].GetProperty("level").GetString());
+    }
+
+    [Fact]
     public void MapgenJsonIsTheSameMapEveryTime()
     {
         var a = E2E.RunGame(new[] { "mapgen", "--seed", "1234", "--json" });
@@ -45,6 +61,21 @@ public class CliModeTests
         using var doc = JsonDocument.Parse(a.StdOut);
         Assert.True(doc.RootElement.TryGetProperty("map", out _));
         Assert.Equal(a.StdOut, b.StdOut);
+    }
+
+    // Both modes ask the one arcade rule: an unplayable seed moves on to the same next seed in each.
+    [Fact]
+    public void MapgenAndSimulateTakeTheSameArcadeMapForAnUnplayableSeed()
+    {
+        var gen = E2E.RunGame(new[] { "mapgen", "--seed", "46859", "--json" });
+        var sim = E2E.RunGame(new[] { "simulate", "--seed", "46859", "--turns", "1", "--json" }, timeoutSeconds: 120);
+        Assert.True(gen.ExitCode == 0, gen.StdErr);
+        Assert.True(sim.ExitCode == 0, sim.StdErr);
+        using var doc = JsonDocument.Parse(gen.StdOut);
+        var taken = doc.RootElement.GetProperty("seed").GetInt32();
+        Assert.True(taken > 46859);
+        Assert.Contains("takes seed " + taken, gen.StdErr);
+        Assert.Contains("takes seed " + taken, sim.StdErr);
     }
 
     [Fact]

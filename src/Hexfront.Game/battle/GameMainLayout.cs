@@ -50,7 +50,8 @@ public static class GameMainLayout
         BuildBanner(root.Transform, vc);
         BuildSaving(root.Transform, vc);
         BuildConfirm(root.Transform, vc);
-        vc.unitInfoDialog = MenuKit.Node("UnitInfo", root.Transform).GameObject.AddComponent<UnitInfoDialog>();
+        vc.unitInfoDialog = InfoTemplates.BuildPanel(root.Transform);
+        vc.unitInfoDialog.WaitInput = () => vc.waitinput;
         return root.GameObject;
     }
 

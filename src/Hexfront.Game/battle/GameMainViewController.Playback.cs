@@ -141,7 +141,13 @@ public partial class GameMainViewController
     /// <summary>The pause button: while a computer army plays it switches fast mode; the pause dialog comes with the battle's input.</summary>
     public void OnPauseButton()
     {
-        if (gameData == null || gameData.crntArmy.mode == 1) return;
+        if (gameData == null) return;
+        if (gameData.crntArmy.mode == 1 && !autoPlay)
+        {
+            OnPause();
+            return;
+        }
+        if (gameData.crntArmy.mode == 1) return;
         fastMode_ = !fastMode_;
         SetPauseButton(1, fastMode_ ? new Color(0.45f, 1f, 0.45f) : Color.white);
     }

@@ -18,20 +18,7 @@ public partial class GameMainViewController
     }
 
     /// <summary>Height a unit stands at on hex (x, z): on the roof of a building there, plus its own offsets.</summary>
-    public float UnitHeight(Unit unit, int x, int z)
-    {
-        var map = gameData!.map;
-        var chip = map.GetMap(x, z);
-        var y = mapHeight * chip.height;
-        if (!unit.enable) return y;
-        if (!unit.info.building)
-            foreach (var other in gameData.units)
-                if (other != unit && other.enable && other.info.building && other.x == x && other.z == z && !other.carried)
-                    y += other.info.height;
-        y += unit.info.hofs;
-        if (chip.type >= 0 && chip.type < unit.info.hexofs.Length) y += unit.info.hexofs[chip.type];
-        return y;
-    }
+    public float UnitHeight(Unit unit, int x, int z) => HexBoard.UnitHeight(gameData!, unit, x, z);
 
     public void SetUnitPos(int uid, int x, int z, int r, float cameraTime)
     {

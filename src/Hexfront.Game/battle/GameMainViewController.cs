@@ -17,8 +17,8 @@ public partial class GameMainViewController : ViewController
 
     public enum ConfirmMark { Check = 0, Sight = 1, Capture = 2, In = 3, Out = 4, Sell = 5 }
 
-    /// <summary>Where a refused battle sends the player: the first screen of the game.</summary>
-    public static string FirstScreen = "TempStart";
+    /// <summary>Where a refused battle sends the player: the title (the boot would only find the set-aside file gone).</summary>
+    public static string FirstScreen = "Title";
 
     // ---- set by the layout ----
     public Transform? baseField;
@@ -438,11 +438,7 @@ public partial class GameMainViewController : ViewController
         else star = won ? StarsFor(gd.crntTurn, GetMissionStars()) : 0;
         resultStars = star;
         ReleaseInputLocks();
-        var turn = gd.crntTurn.ToString(CultureInfo.InvariantCulture);
-        var message = won
-            ? string.Format(CultureInfo.InvariantCulture, TextData.Text("MES_BATTLE_WON"), turn, Stars(star))
-            : string.Format(CultureInfo.InvariantCulture, TextData.Text("MES_BATTLE_LOST"), turn);
-        UrlScheme.Open("menu://push.dialog/Dialog?message=" + Uri.EscapeDataString(message));
+        OpenResultDialog(star);
         var winner = won ? crntPlayer : Winner(gd);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "battle over: {0} winner side {1} turn {2} stars {3}",
             won ? "won" : "lost", winner, gd.crntTurn, star));
@@ -453,12 +449,6 @@ public partial class GameMainViewController : ViewController
     /// <summary>Stars of the finished battle (0 for a defeat), -1 while it goes on.</summary>
     public int resultStars = -1;
 
-    private static string Stars(int n)
-    {
-        var sb = new StringBuilder();
-        for (var i = 0; i < 3; i++) sb.Append(i < n ? '\uE010' : '\uE011');
-        return sb.ToString();
-    }
 
     private static int Winner(GameData gd)
     {
