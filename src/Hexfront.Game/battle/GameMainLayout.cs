@@ -269,7 +269,8 @@ public static class GameMainLayout
         t.RaycastTarget = false;
         t.Wrap = false;
         t.RectTransform.Stretch();
-        t.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        // green and red over grass: a dark rim keeps them readable
+        t.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.02f, 0.03f, 0.06f, 0.85f); o.EffectDistance = new Vector2(2f, 2f); });
         return rt.GameObject;
     }
 
