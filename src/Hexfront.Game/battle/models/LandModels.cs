@@ -30,7 +30,6 @@ internal static class LandModels
         }
         const float chest = 0.1f;
         s.Body.Box(x, hip + chest / 2, z, 0.1f, chest, 0.062f, Full);
-        s.Body.Box(x, hip + 0.004f, z, 0.104f, 0.014f, 0.066f, Dim); // belt
         s.Body.Box(x, hip + 0.06f, z - 0.048f, 0.072f, 0.07f, 0.036f, Deep); // pack
         // arms from the shoulders forward and down to the hands
         foreach (var side in new[] { -1f, 1f })
