@@ -163,23 +163,12 @@ internal static class HexModels
     private static void Road(ModelKit k, Color32 own)
     {
         Disc(k, WayModels.RoadWidth / 2 + 0.004f, WayModels.SurfaceY + 0.008f, own);
-        // grass tufts where no arm can run (the arms leave at ±33° and 90° from the x axis)
-        var grass = Scale(DefaultPlain, 0.78f);
-        foreach (var x in new[] { -0.4f, 0.4f }) k.Up(x, 1f, 0.02f, 0.035f, 0f, 0.06f, 4, grass);
-    }
-
-    private static void Tufts(ModelKit k, Color32 top, float minX)
-    {
-        var grass = Scale(top, 0.78f);
-        var spots = new[] { (0.38f, -0.1f), (-0.36f, 0.16f), (0.3f, 0.3f), (-0.3f, -0.3f) };
-        foreach (var (x, z) in spots)
-            if (MathF.Abs(x) >= minX - 0.05f) k.Up(x, 1f, z, 0.035f, 0f, 0.06f, 4, grass);
     }
 
     private static void Plain(ModelKit k, Color32 top)
     {
+        // a lighter patch of grass; nothing that stands up through a unit's ring or a building's band
         Patch(k, 0.12f, -0.18f, 0.14f, 1.002f, Scale(top, 1.1f));
-        Tufts(k, top, 0);
     }
 
     // Two cones of leaves; the trunk would hide under them from the battle's view.
