@@ -105,4 +105,21 @@ public class AIHardBehaviourTests
         Assert.Equal(9, hard % map.mapx);
         Assert.True(normal >= 0);
     }
+
+    [Theory]
+    [InlineData(AILevel.Normal, 3, -2)] // the nearer enemy across the water: waits for a carrier that never comes
+    [InlineData(AILevel.Hard, 4, -1)]   // the enemy it can walk to
+    public void AUnitTakesATargetItCanWalkToBeforeOneItCannot(AILevel level, int target, int carry)
+    {
+        var rows = Enumerable.Repeat("PPPPWPPPPP", 10).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 2, 2), AIWorld.Unit("HQ", 2, 9, 9),
+            AIWorld.Unit("INF", 2, 6, 2), AIWorld.Unit("INF", 2, 2, 8),
+        }));
+        gd.m_armys[1].aiLevel = level;
+        gd.m_armys[1].ThinkAI(); // planning
+        var plan = gd.m_armys[1].plans[1];
+        Assert.Equal((target, carry), (plan.targetId, plan.carryId));
+    }
 }
