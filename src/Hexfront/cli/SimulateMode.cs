@@ -112,18 +112,10 @@ public sealed class SimulateMode : ICliMode
 
     private static JsonDict? ReadMapFile(string file, out string? error)
     {
-        error = null;
-        string text;
-        try
+        var text = BoundedFile.ReadText(file, MaxMapBytes, out var why);
+        if (text == null)
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) { error = $"map file '{file}' not found"; return null; }
-            if (info.Length > MaxMapBytes) { error = $"map file '{file}' is larger than {MaxMapBytes >> 20} MB"; return null; }
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"map file '{file}' unreadable: {e.Message}";
+            error = $"map file '{file}' {why}";
             return null;
         }
         return ParseMap(text, $"map file '{file}'", out error);
