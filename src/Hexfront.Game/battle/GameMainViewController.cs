@@ -164,7 +164,10 @@ public partial class GameMainViewController : ViewController
     public bool Load(JsonDict data, int playerIndex)
     {
         var gd = new GameData();
+        // A battle not begun yet takes the computer's level from the settings; a resumed one keeps its own.
+        var fresh = JsonOperation.getInt(data, "turn", 0) == 0;
         if (!gd.Load(data, true, playerIndex)) return false;
+        if (fresh) AILevels.ApplyStored(gd);
         gameData = gd;
         crntPlayer = gd.GetPlayerIndex();
         crntSeed = gd.map.Seed;
