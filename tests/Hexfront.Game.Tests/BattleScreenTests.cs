@@ -219,7 +219,7 @@ public class BattleScreenTests : BattleScreenTest
         Assert.Contains(log.Messages, m => m.StartsWith("battle refused", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(LocalFile.BasePath, GameResource.CONTINUEFILE)));
         Assert.Equal(bad, File.ReadAllText(Path.Combine(LocalFile.BasePath, GameMainViewController.RefusedContinueFile)));
-        Assert.Equal(GameMainViewController.FirstScreen, Content.GetStackTopViewController()!.GameObject.Name);
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController()); // the first screen goes on to the title
         Assert.Empty(Content.viewStack.OfType<GameMainViewController>());
         Assert.Equal(0, ViewControllerManager.eventSystemCounter);
     }
@@ -235,7 +235,7 @@ public class BattleScreenTests : BattleScreenTest
         root = GameStartup.StartMenus(GameMainLayout.TemplatePath, (JsonDict)JsonReader.Parse(args)!);
         Headless.RunFor(2f);
         Assert.Contains(log.Messages, m => m.StartsWith("battle refused", StringComparison.Ordinal));
-        Assert.Equal(GameMainViewController.FirstScreen, Content.GetStackTopViewController()!.GameObject.Name);
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController()); // the first screen goes on to the title
     }
 
     [Fact]

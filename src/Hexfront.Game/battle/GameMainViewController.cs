@@ -478,9 +478,10 @@ public partial class GameMainViewController : ViewController
     /// <summary>Name the refused continue file is kept under.</summary>
     public const string RefusedContinueFile = "continue.refused";
 
-    public static void SetContinueAside()
+    /// <summary>Keeps the continue file (or <paramref name="bytes"/> read from it before it went) as <see cref="RefusedContinueFile"/>.</summary>
+    public static void SetContinueAside(byte[]? bytes = null)
     {
-        var bytes = LocalFile.Load(GameResource.CONTINUEFILE);
+        bytes ??= LocalFile.Load(GameResource.CONTINUEFILE);
         if (bytes == null) return;
         if (LocalFile.Save(RefusedContinueFile, bytes) == 0)
         {
