@@ -8,6 +8,10 @@ public sealed class ArmyReport
     public int bought;
     public int lost;
     public int gold;
+    /// <summary>Aircraft that crashed at a turn start for want of fuel.</summary>
+    public int fuelLost;
+    /// <summary>Units bought, by unit id, in the order of the first purchase of each kind.</summary>
+    public readonly Dictionary<string, int> boughtKinds = new();
 }
 
 /// <summary>Outcome of a headless battle; timings are measured only, decisions never see them.</summary>
@@ -45,7 +49,18 @@ public sealed class BattleReport
             sb.Append("{\"side\":").Append(a.side.ToString(ci))
               .Append(",\"bought\":").Append(a.bought.ToString(ci))
               .Append(",\"lost\":").Append(a.lost.ToString(ci))
-              .Append(",\"gold\":").Append(a.gold.ToString(ci)).Append('}');
+              .Append(",\"gold\":").Append(a.gold.ToString(ci))
+              .Append(",\"fuelLost\":").Append(a.fuelLost.ToString(ci))
+              .Append(",\"boughtKinds\":{");
+            var first = true;
+            foreach (var (kind, count) in a.boughtKinds)
+            {
+                if (!first) sb.Append(',');
+                first = false;
+                AppendString(sb, kind);
+                sb.Append(':').Append(count.ToString(ci));
+            }
+            sb.Append("}}");
         }
         sb.Append("],\"steps\":").Append(steps.ToString(ci));
         sb.Append(",\"commands\":").Append(commands.ToString(ci));

@@ -35,6 +35,7 @@ public static class BattleRunner
         var hash = FnvOffset;
         var problems = new List<string>();
         var initialUnits = gd.m_units.Count;
+        var crashed = new List<int>();
 
         for (var s = 1; s < gd.m_armys.Length; s++) gd.m_armys[s].mode = s == opt.idleSide ? 1 : 2;
         if (gd.crntTurn == 0)
@@ -43,7 +44,7 @@ public static class BattleRunner
             gd.ChangeTurn();
         }
         else gd.m_armys[gd.crntSide].ChangeTurn();
-        Drain(gd, ref hash, rep, opt.check ? problems : null);
+        Drain(gd, ref hash, rep, opt.check ? problems : null, crashed);
 
         var turnTimes = new List<double>();
         var tickMs = 1000.0 / Stopwatch.Frequency;
@@ -53,7 +54,7 @@ public static class BattleRunner
             if (army.mode != 2)
             {
                 gd.ChangeTurn();
-                Drain(gd, ref hash, rep, opt.check ? problems : null);
+                Drain(gd, ref hash, rep, opt.check ? problems : null, crashed);
                 continue;
             }
             var side = gd.crntSide;
@@ -69,7 +70,7 @@ public static class BattleRunner
                 turnTicks += dt;
                 rep.stepMaxMs = Math.Max(rep.stepMaxMs, dt * tickMs);
                 rep.steps++;
-                Drain(gd, ref hash, rep, opt.check ? problems : null);
+                Drain(gd, ref hash, rep, opt.check ? problems : null, crashed);
                 if (opt.check)
                 {
                     BattleChecks.CheckState(gd, problems);
@@ -98,8 +99,17 @@ public static class BattleRunner
         {
             if (u.info.building || u.side < 1 || u.side > rep.armies.Count) continue;
             var a = rep.armies[u.side - 1];
-            if (u.id >= initialUnits) a.bought++;
+            if (u.id >= initialUnits)
+            {
+                a.bought++;
+                a.boughtKinds[u.info.id] = a.boughtKinds.GetValueOrDefault(u.info.id) + 1;
+            }
             if (!u.enable) a.lost++;
+        }
+        foreach (var id in crashed)
+        {
+            var side = gd.m_units[id].side;
+            if (side >= 1 && side <= rep.armies.Count) rep.armies[side - 1].fuelLost++;
         }
         turnTimes.Sort();
         rep.turnMedianMs = turnTimes.Count == 0 ? 0
@@ -118,11 +128,21 @@ public static class BattleRunner
         return n;
     }
 
-    private static void Drain(GameData gd, ref ulong hash, BattleReport rep, List<string>? problems)
+    // An aircraft that runs dry is destroyed right after its fuel notice; its cargo follows it
+    // but did not crash for want of fuel itself.
+    private static void Drain(GameData gd, ref ulong hash, BattleReport rep, List<string>? problems, List<int> crashed)
     {
+        var fuelNotice = -1;
         while (gd.m_command.Count > 0)
         {
             var c = gd.GetCommand();
+            if (c.cmd == GameData.Command.Cmd.Notify && c.value1 == GameData.Command.NOTIFY_FUEL_MINUS) fuelNotice = c.svalue1;
+            else if (c.cmd == GameData.Command.Cmd.Destroy && c.svalue1 == fuelNotice && fuelNotice >= 0)
+            {
+                crashed.Add(fuelNotice);
+                fuelNotice = -1;
+            }
+            else if (c.cmd != GameData.Command.Cmd.Destroy) fuelNotice = -1;
             rep.commands++;
             hash = Mix(hash, (byte)c.cmd);
             hash = Mix(hash, c.value1);
