@@ -89,6 +89,8 @@ public static class GameLauncher
         {
             GameServices.Install();
             RaylibUIRenderer.Install(Path.Combine(TextResource.Root, "Fonts", "VL-PGothic-Regular.ttf"));
+            // every scene, check scenes included, stands on the data loaded here
+            if (!GameStartup.LoadResources()) Console.Error.WriteLine("hexfront: " + GameResource.masterError);
             setup();
         });
     }

@@ -41,3 +41,22 @@ public class AIChecksTests
         Assert.Equal(2, problems.Count);
     }
 }
+
+public class BattleReportJsonTests
+{
+    // Violation texts name units and hexes and may carry any character; the report must stay valid JSON.
+    [Fact]
+    public void ReportTextsSurviveTheRoundTrip()
+    {
+        var rep = new BattleReport { winner = 2, turns = 7, stepMaxMs = 1.23456, aborted = "turn 7: \"stuck\"\tat\u0001 hex\n" };
+        rep.armies.Add(new ArmyReport { side = 1, bought = 3, lost = 1, gold = -5 });
+        rep.violations.Add("unit 3 \\ on \"hex\" 12\r\n");
+        var back = Kiro.Utility.JsonReader.Parse(rep.ToJson(true)) as Kiro.Utility.JsonDict;
+        Assert.NotNull(back);
+        Assert.Equal(rep.aborted, Kiro.Utility.JsonOperation.getString(back, "aborted", null));
+        Assert.Equal(rep.violations[0], Kiro.Utility.JsonOperation.getString(back, "violations.0", null));
+        Assert.Equal(-5, Kiro.Utility.JsonOperation.getInt(back, "armies.0.gold", 0));
+        Assert.Equal(1.235f, Kiro.Utility.JsonOperation.getFloat(back, "stepMaxMs", 0));
+        Assert.Equal(rep.HashText, Kiro.Utility.JsonOperation.getString(back, "commandHash", null));
+    }
+}

@@ -119,6 +119,23 @@ public class MapgenSweepTests(ITestOutputHelper output)
         Assert.Equal(seed + 1, g.Seed);
     }
 
+    // The arcade's one rule for a seed: its own map when playable, else the next seed that is.
+    [Theory]
+    [InlineData(1234, 0)]
+    [InlineData(46859, 1)]
+    [InlineData(11880, 1)]
+    [InlineData(5588, 1)]
+    public void ArcadeMapsTakeTheSeedOrTheNextPlayableOne(int seed, int moves)
+    {
+        UseGameMasterData();
+        var g = ArcadeMaps.Generate(seed);
+        Assert.NotNull(g);
+        if (moves == 0) Assert.Equal(seed, g.Seed);
+        else Assert.True(g.Seed > seed);
+        Assert.True(g.IsPlayable && ArcadeMapCheck.HeadquartersConnected(g));
+        Assert.Equal(g.Seed, ArcadeMaps.Generate(g.Seed)!.Seed);
+    }
+
     // The checks above must see real faults, or a passing sweep proves nothing.
     [Theory]
     [InlineData("second headquarters neutral", "side 2 has 0 headquarters")]

@@ -47,6 +47,21 @@ public class CliModeTests
         Assert.Equal(a.StdOut, b.StdOut);
     }
 
+    // Both modes ask the one arcade rule: an unplayable seed moves on to the same next seed in each.
+    [Fact]
+    public void MapgenAndSimulateTakeTheSameArcadeMapForAnUnplayableSeed()
+    {
+        var gen = E2E.RunGame(new[] { "mapgen", "--seed", "46859", "--json" });
+        var sim = E2E.RunGame(new[] { "simulate", "--seed", "46859", "--turns", "1", "--json" }, timeoutSeconds: 120);
+        Assert.True(gen.ExitCode == 0, gen.StdErr);
+        Assert.True(sim.ExitCode == 0, sim.StdErr);
+        using var doc = JsonDocument.Parse(gen.StdOut);
+        var taken = doc.RootElement.GetProperty("seed").GetInt32();
+        Assert.True(taken > 46859);
+        Assert.Contains("takes seed " + taken, gen.StdErr);
+        Assert.Contains("takes seed " + taken, sim.StdErr);
+    }
+
     [Fact]
     public void HelpListsEveryMode()
     {

@@ -39,14 +39,28 @@ public static partial class GameResource
         return false;
     }
 
+    /// <summary>Why the last <see cref="LoadMaster"/> could not take the master data; null when it did.</summary>
+    public static string? masterError;
+
+    /// <summary>
+    /// The one start-up path of the game's data, run once: stored display settings, texts, mute option,
+    /// master data into the rules, the mission list, the templates, the progress. Every entry point
+    /// (window, command-line modes, check scenes) goes through it; a failure is left in <see cref="masterError"/>.
+    /// </summary>
     public static void LoadMaster()
     {
         if (isLoadMaster) return;
         ApplyDisplaySettings?.Invoke();
         TextData.SetMasterData();
         ApplyMuteSetting?.Invoke();
-        var root = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        GameData.SetMasterData(root);
+        masterError = null;
+        var root = ReadMaster(out masterError);
+        if (root != null && !GameData.SetMasterData(root))
+        {
+            masterError = "master data refused: " + GameData.MasterError;
+            root = null;
+        }
+        if (masterError != null) Log.Error(masterError);
         missionList = JsonOperation.getList(root, "Mission");
         if (root != null) LoadTemplates?.Invoke(root);
         missionResult = null;
@@ -54,6 +68,19 @@ public static partial class GameResource
         if (bytes != null && JsonReader.TryParse(Encoding.UTF8.GetString(bytes), out var value, out _))
             missionResult = value as JsonDict;
         isLoadMaster = true;
+    }
+
+    private static JsonDict? ReadMaster(out string? error)
+    {
+        error = null;
+        var text = TextResource.Load("Data/masterJson");
+        if (text == null) { error = "master data Data/masterJson not found"; return null; }
+        if (!JsonReader.TryParse(text, out var value, out var perr) || value is not JsonDict root)
+        {
+            error = "master data is not a JSON object" + (perr != null ? ": " + perr : "");
+            return null;
+        }
+        return root;
     }
 
     public static int NumberOfMaps() => missionList?.Count ?? 0;

@@ -8,9 +8,16 @@ using Kiro.Utility;
 /// </summary>
 public static class BattleTemplates
 {
+    /// <summary>What the last load registered (the model gallery lists it).</summary>
+    public static BattleModels.Catalogue Registered { get; private set; } = new();
+
+    /// <summary>The master data the templates were made for.</summary>
+    public static JsonDict Master { get; private set; } = new();
+
     public static void Load(JsonDict master)
     {
-        BattleModels.Register(master);
+        Master = master;
+        Registered = BattleModels.Register(master);
 
         MapGameObjects.hexPrefabs = new List<Template?>();
         foreach (var rec in JsonOperation.getList(master, "Hex") ?? new List<object?>())

@@ -1,8 +1,8 @@
 using Kiro;
 
 /// <summary>
-/// Start-up of the menus, run once before the first screen: text lookups for engine widgets,
-/// the "menu" URL scheme, the screen templates, then the screen tree with its first screen.
+/// Start-up of the game, run once before the first screen: text lookups for engine widgets, the
+/// "menu" URL scheme, the game's data and templates, then the screen tree with its first screen.
 /// </summary>
 public static class GameStartup
 {
@@ -17,12 +17,29 @@ public static class GameStartup
         MenuUrlScheme.OnInitialize();
     }
 
+    /// <summary>
+    /// Loads the game's data the one way it is loaded: the stored display and sound settings, the texts,
+    /// the master data, the battle's templates and the progress. Runs once; false (with the reason
+    /// logged and in <see cref="GameResource.masterError"/>) when the master data could not be used.
+    /// </summary>
+    public static bool LoadResources()
+    {
+        Initialize();
+        GameResource.ApplyDisplaySettings = () =>
+        {
+            SettingsViewController.SetQualityLevel();
+            SettingsViewController.SetScreenOrientation();
+        };
+        GameResource.ApplyMuteSetting = MuteButton.SetCurrentMute;
+        GameResource.LoadTemplates = BattleTemplates.Load;
+        GameResource.LoadMaster();
+        return GameResource.masterError == null;
+    }
+
     /// <summary>Registers the templates and builds the screen tree in the current scene, opening <paramref name="firstScreen"/>.</summary>
     public static RootViewControllerManager StartMenus(string firstScreen = "TempStart")
     {
-        Initialize();
-        // Until the master-data loader runs at start-up, the menus load the texts themselves.
-        TextData.SetMasterData();
+        LoadResources();
         MenuTemplates.Register();
         var root = GameScreenTree.Build();
         ViewControllerManager.GetViewControllerManagerWithName("content")?.PushChildViewController(firstScreen);

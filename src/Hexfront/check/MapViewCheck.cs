@@ -23,10 +23,9 @@ public sealed class MapViewCheck : ICheckScene
         RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
         RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
 
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        var cat = BattleModels.Register(master);
+        var cat = BattleTemplates.Registered;
         var game = new GameData();
-        if (!GameData.SetMasterData(master) || !game.Load(JsonReader.Parse(TextResource.Load("Data/" + mission)) as JsonDict, false, 1))
+        if (GameResource.LoadMap(mission) is not { } dict || !game.Load(dict, false, 1))
         {
             Log.Error("map view: mission " + mission + " could not be loaded");
             return;
@@ -40,9 +39,9 @@ public sealed class MapViewCheck : ICheckScene
             for (var x = 0; x < map.mapx; x++)
             {
                 var chip = map.GetMap(x, z);
-                var res = JsonOperation.getString(chip.info.m_data, "res", "") ?? "";
-                var hex = Place(BattleModels.HexPrefix + res, root, HexBoard.HexOrigin(x, z, chip.height));
-                if (hex == null) continue;
+                if (MapGameObjects.hexPrefabs.ElementAtOrDefault(chip.type) is not { } hexTemplate) continue;
+                var hex = hexTemplate.Instantiate(root.Transform);
+                hex.Transform.LocalPosition = HexBoard.HexOrigin(x, z, chip.height);
                 WayModels.AddWays(hex, map, x, z);
                 var hid = map.GetHexId(x, z);
                 hex.Name = "Hex " + hid.ToString(CultureInfo.InvariantCulture);
@@ -51,18 +50,16 @@ public sealed class MapViewCheck : ICheckScene
                 hex.AddComponent<HexTag>(t => t.hid = hid);
             }
 
-        var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
         foreach (var u in game.units)
         {
             if (!u.enable || u.carried || !map.IsOnMap(u.x, u.z)) continue;
-            var rec = JsonOperation.getDictionary(units, u.info.id);
-            var res = JsonOperation.getString(rec, "res", "") ?? "";
-            if (u.info.lvres) res += u.lv.ToString(CultureInfo.InvariantCulture);
+            var key = u.info.lvres ? u.info.id + u.lv.ToString(CultureInfo.InvariantCulture) : u.info.id;
             var chip = map.GetMap(u.x, u.z);
-            var sea = JsonOperation.getString(rec, "type", "") == "Sea";
-            var lift = 1f + JsonOperation.getFloat(rec, "hofs", 0) + (sea ? -0.1f : 0);
-            var model = Place(BattleModels.UnitPrefix + res, root, HexBoard.HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0));
-            if (model == null) continue;
+            var sea = u.info.type?.category == UnitType.Category.Sea;
+            var lift = 1f + u.info.hofs + (sea ? -0.1f : 0);
+            if (UnitBehaviour.modelPrefab.GetValueOrDefault(key) is not { } template) continue;
+            var model = template.Instantiate(root.Transform);
+            model.Transform.LocalPosition = HexBoard.HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0);
             model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             var colour = u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side;
             if (colour >= 0 && colour < cat.SideColors.Count)
@@ -89,13 +86,12 @@ public sealed class MapViewCheck : ICheckScene
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view {0} {1}x{2} hexes, {3} units", mission, map.mapx, map.mapz, game.units.Count));
     }
 
-    // A mission is a data file name, never a path: letters, digits and underscores only.
     public static string MissionArg(IReadOnlyList<string> args)
     {
         foreach (var a in args)
         {
             if (a.StartsWith("--", StringComparison.Ordinal)) continue;
-            if (a.Length > 0 && a.Length <= 32 && a.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_')) return a;
+            if (GameResource.IsValidMissionId(a)) return a;
             Log.Warning("map view: ignoring mission name " + a);
         }
         return DefaultMission;

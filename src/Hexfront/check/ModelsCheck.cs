@@ -26,8 +26,7 @@ public sealed class ModelsCheck : ICheckScene
         RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
         RenderSettings.AmbientColor = new Color(0.40f, 0.43f, 0.50f);
 
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        var cat = BattleModels.Register(master);
+        var cat = BattleTemplates.Registered;
         var field = new GameObject("Field");
         var labels = new GameObject("Labels").AddComponent<Labels>();
         Engine.AddOverlay(labels);
@@ -48,7 +47,7 @@ public sealed class ModelsCheck : ICheckScene
 
         // unit models in pairs: side colour 1 and 2 of the data
         var sides = cat.SideColors.Count > 2 ? new[] { cat.SideColors[1], cat.SideColors[2] } : new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.4f, 0.9f) };
-        var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
+        var units = JsonOperation.getDictionary(BattleTemplates.Master, "Unit") ?? new JsonDict();
         var shown = new List<(string, string, GameObject)>();
         for (var i = 0; i < cat.Units.Count; i++)
         {

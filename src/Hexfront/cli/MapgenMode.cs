@@ -9,7 +9,8 @@ public sealed class MapgenMode : ICliMode
 
     public string Usage =>
         "Usage: ./hexfront mapgen [--seed N] [--json]\n" +
-        "  Generates the arcade map of seed N (a seed below 1, or none, takes one from the clock).\n" +
+        "  Generates the arcade map of seed N (a seed below 1, or none, takes one from the clock); a seed\n" +
+        "  that gives no playable map moves on to the next seed that does, as the arcade does.\n" +
         "  Prints the terrain rows and the buildings; with --json the map dictionary as compact JSON.";
 
     public int Run(string[] args)
@@ -38,34 +39,17 @@ public sealed class MapgenMode : ICliMode
             }
         }
 
-        var g = new MapGenerator();
-        var playable = g.GenerateMap(seed);
-        // With the game's master data the arcade also skips maps whose headquarters are walled in.
-        var rules = LoadMasterData();
-        var why = !playable ? "cannot host two armies"
-            : rules && !ArcadeMapCheck.HeadquartersConnected(g) ? "walls a headquarters in"
-            : null;
-        if (why != null)
-        {
-            var next = new MapGenerator();
-            bool found;
-            using (Kiro.Log.Capture()) found = next.GeneratePlayableMap(g.Seed, rules ? ArcadeMapCheck.HeadquartersConnected : null);
-            stderr.WriteLine(found
-                ? $"hexfront mapgen: seed {g.Seed} {why}; the arcade takes seed {next.Seed} instead"
-                : $"hexfront mapgen: seed {g.Seed} {why}");
-        }
+        GameResource.LoadMaster();
+        if (GameResource.masterError != null) return Refuse(stderr, GameResource.masterError);
+        var g = ArcadeMaps.Generate(seed);
+        if (g == null) return Refuse(stderr, $"no playable arcade map near seed {seed}");
+        if (seed >= 1 && g.Seed != seed)
+            stderr.WriteLine($"hexfront mapgen: seed {seed} gives no playable map; the arcade takes seed {g.Seed} instead");
 
         if (json) stdout.WriteLine(JsonOperation.objectToJson(g.GetTotalMapDictionary()));
         else WriteText(g, stdout);
         stdout.Flush();
         return 0;
-    }
-
-    private static bool LoadMasterData()
-    {
-        using var quiet = Kiro.Log.Capture();
-        var text = Kiro.TextResource.Load("Data/masterJson");
-        return text != null && GameData.SetMasterData(JsonReader.Parse(text) as JsonDict);
     }
 
     private static int Refuse(TextWriter stderr, string message)

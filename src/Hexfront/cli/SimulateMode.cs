@@ -15,7 +15,7 @@ public sealed class SimulateMode : ICliMode
         "  units bought and lost, gold, step timings and a hash of the command stream\n" +
         "  --map FILE     a map dictionary in a JSON file\n" +
         "  --mission ID   a mission of the game (resources/Data/ID.json)\n" +
-        "  --seed N       a generated map\n" +
+        "  --seed N       the arcade map of seed N (the next playable seed when N gives none)\n" +
         "  --turns N      stop after turn N (default 200); the winner is then 0\n" +
         "  --idle SIDE    leave that army idle: it ends each turn at once\n" +
         "  --json         one JSON object on standard output\n" +
@@ -53,7 +53,8 @@ public sealed class SimulateMode : ICliMode
         var sources = (mapFile != null ? 1 : 0) + (mission != null ? 1 : 0) + (seedText != null ? 1 : 0);
         if (sources != 1) return Refuse("give exactly one of --map FILE, --mission ID or --seed N");
 
-        if (!LoadMaster(out var masterError)) return Refuse(masterError!);
+        GameResource.LoadMaster();
+        if (GameResource.masterError != null) return Refuse(GameResource.masterError);
 
         JsonDict? map;
         string? error;
@@ -84,24 +85,6 @@ public sealed class SimulateMode : ICliMode
         return 1;
     }
 
-    private static bool LoadMaster(out string? error)
-    {
-        error = null;
-        var text = TextResource.Load("Data/masterJson");
-        if (text == null) { error = "master data resources/Data/masterJson.json not found"; return false; }
-        if (!JsonReader.TryParse(text, out var master, out var perr) || master is not JsonDict dict)
-        {
-            error = "master data is not a JSON object: " + (perr ?? "wrong kind");
-            return false;
-        }
-        if (!GameData.SetMasterData(dict))
-        {
-            error = "master data refused: " + GameData.MasterError;
-            return false;
-        }
-        return true;
-    }
-
     private static JsonDict? ReadMapFile(string file, out string? error)
     {
         error = null;
@@ -124,12 +107,11 @@ public sealed class SimulateMode : ICliMode
     private static JsonDict? ReadMission(string id, out string? error)
     {
         error = null;
-        foreach (var c in id)
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
-            {
-                error = $"mission id '{id}' may hold only letters, digits, '_' and '-'";
-                return null;
-            }
+        if (!GameResource.IsValidMissionId(id))
+        {
+            error = $"mission id '{id}' may hold only letters, digits, '_' and '-'";
+            return null;
+        }
         var text = id.Length == 0 ? null : TextResource.Load("Data/" + id);
         if (text == null) { error = $"mission '{id}' not found"; return null; }
         return ParseMap(text, $"mission '{id}'", out error);
@@ -143,12 +125,13 @@ public sealed class SimulateMode : ICliMode
             error = $"--seed needs a whole number from 1 to {int.MaxValue}, not '{seedText}'";
             return null;
         }
-        var gen = new MapGenerator();
-        if (!gen.GenerateMap(seed))
+        var gen = ArcadeMaps.Generate(seed);
+        if (gen == null)
         {
-            error = $"seed {seed} gives no playable map";
+            error = $"no playable arcade map near seed {seed}";
             return null;
         }
+        if (gen.Seed != seed) Console.Error.WriteLine($"hexfront simulate: seed {seed} gives no playable map; the arcade takes seed {gen.Seed} instead");
         return gen.GetTotalMapDictionary();
     }
 

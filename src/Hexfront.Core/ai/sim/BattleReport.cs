@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Kiro.Utility;
 
 /// <summary>What one army did in a headless battle.</summary>
 public sealed class ArmyReport
@@ -37,64 +37,30 @@ public sealed class BattleReport
     /// <summary>One JSON object on one line.</summary>
     public string ToJson(bool withViolations)
     {
-        var sb = new StringBuilder();
-        var ci = CultureInfo.InvariantCulture;
-        sb.Append("{\"winner\":").Append(winner.ToString(ci));
-        sb.Append(",\"turns\":").Append(turns.ToString(ci));
-        sb.Append(",\"armies\":[");
-        for (var i = 0; i < armies.Count; i++)
+        var armyList = new List<object?>();
+        foreach (var a in armies)
         {
-            var a = armies[i];
-            if (i > 0) sb.Append(',');
-            sb.Append("{\"side\":").Append(a.side.ToString(ci))
-              .Append(",\"bought\":").Append(a.bought.ToString(ci))
-              .Append(",\"lost\":").Append(a.lost.ToString(ci))
-              .Append(",\"gold\":").Append(a.gold.ToString(ci))
-              .Append(",\"fuelLost\":").Append(a.fuelLost.ToString(ci))
-              .Append(",\"boughtKinds\":{");
-            var first = true;
-            foreach (var (kind, count) in a.boughtKinds)
+            var kinds = new JsonDict();
+            foreach (var (kind, count) in a.boughtKinds) kinds[kind] = count;
+            armyList.Add(new JsonDict
             {
-                if (!first) sb.Append(',');
-                first = false;
-                AppendString(sb, kind);
-                sb.Append(':').Append(count.ToString(ci));
-            }
-            sb.Append("}}");
+                ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
+                ["fuelLost"] = a.fuelLost, ["boughtKinds"] = kinds,
+            });
         }
-        sb.Append("],\"steps\":").Append(steps.ToString(ci));
-        sb.Append(",\"commands\":").Append(commands.ToString(ci));
-        sb.Append(",\"stepMaxMs\":").Append(stepMaxMs.ToString("0.###", ci));
-        sb.Append(",\"turnMedianMs\":").Append(turnMedianMs.ToString("0.###", ci));
-        sb.Append(",\"commandHash\":\"").Append(HashText).Append('"');
-        if (withViolations)
+        var d = new JsonDict
         {
-            sb.Append(",\"violations\":[");
-            for (var i = 0; i < violations.Count; i++)
-            {
-                if (i > 0) sb.Append(',');
-                AppendString(sb, violations[i]);
-            }
-            sb.Append(']');
-        }
-        if (aborted != null)
-        {
-            sb.Append(",\"aborted\":");
-            AppendString(sb, aborted);
-        }
-        sb.Append('}');
-        return sb.ToString();
-    }
-
-    private static void AppendString(StringBuilder sb, string s)
-    {
-        sb.Append('"');
-        foreach (var c in s)
-        {
-            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
-            else if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        sb.Append('"');
+            ["winner"] = winner,
+            ["turns"] = turns,
+            ["armies"] = armyList,
+            ["steps"] = steps,
+            ["commands"] = commands,
+            ["stepMaxMs"] = Math.Round(stepMaxMs, 3),
+            ["turnMedianMs"] = Math.Round(turnMedianMs, 3),
+            ["commandHash"] = HashText,
+        };
+        if (withViolations) d["violations"] = violations.Cast<object?>().ToList();
+        if (aborted != null) d["aborted"] = aborted;
+        return JsonOperation.objectToJson(d);
     }
 }
