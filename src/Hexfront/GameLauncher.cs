@@ -22,6 +22,9 @@ public static class GameLauncher
                 "--frames N         render N frames, then exit",
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
+                "--size WxH         window size in pixels (default 1280x720)",
+                "--fixed-step       advance 1/60 s per frame, as fast as frames are drawn",
+                BattleLaunch.Usage,
             };
             foreach (var c in FindChecks()) lines.Add(c.Usage);
             return string.Join('\n', lines);
@@ -50,6 +53,12 @@ public static class GameLauncher
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.BenchFrames) || o.BenchFrames < 1)
                         return Fail("--bench needs a positive number");
                     break;
+                case "--size":
+                    if (!TryParseSize(Next(), out o.Width, out o.Height)) return Fail("--size needs WIDTHxHEIGHT, e.g. 1024x768");
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
+                    break;
                 case "--input":
                     var file = Next();
                     if (file == null) return Fail("--input needs a file");
@@ -69,6 +78,9 @@ public static class GameLauncher
         }
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
 
+        var battle = BattleLaunch.Take(rest, out var battleError);
+        if (battleError != null) return Fail(battleError);
+
         var checks = FindChecks();
         var check = checks.FirstOrDefault(c => rest.Contains(c.Flag));
         foreach (var a in rest)
@@ -80,6 +92,7 @@ public static class GameLauncher
 
         Action setup;
         if (check != null) setup = () => check.Build(rest);
+        else if (battle != null) setup = () => GameStartup.StartMenus(GameMainLayout.TemplatePath, battle.Args);
         else
         {
             var entry = FindEntry();
@@ -93,6 +106,16 @@ public static class GameLauncher
             if (!GameStartup.LoadResources()) Console.Error.WriteLine("hexfront: " + GameResource.masterError);
             setup();
         });
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320;
     }
 
     private static int Fail(string message)

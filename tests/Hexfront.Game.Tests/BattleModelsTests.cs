@@ -88,6 +88,74 @@ public class BattleModelsTests : IDisposable
     }
 
     [Fact]
+    public void Every_unit_and_building_wears_its_side_colour_in_a_ring_framed_by_dark_edges_that_reads_on_every_terrain()
+    {
+        var master = Master();
+        BattleModels.Register(master);
+        var terrains = JsonOperation.getList(master, "Hex")!.Select(h => JsonOperation.getList(h, "col")!)
+            .Select(c => new System.Numerics.Vector3(JsonOperation.objectToFloat(c[0], 0), JsonOperation.objectToFloat(c[1], 0), JsonOperation.objectToFloat(c[2], 0))).ToList();
+        var sides = JsonOperation.getList(master, "Color")!.Cast<List<object?>>()
+            .Select(c => new Color(JsonOperation.objectToFloat(c[0], 0) / 255f, JsonOperation.objectToFloat(c[1], 0) / 255f, JsonOperation.objectToFloat(c[2], 0) / 255f)).ToList();
+        foreach (var path in UnitModelPaths(master))
+        {
+            var model = Assets.LoadTemplate(path)!.Instantiate();
+            var body = BattleModels.TintRenderer(model)!.Mesh!;
+            var detail = model.Transform.Find(BattleModels.DetailName)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+
+            // the band: full-white (so exactly the side colour), facing up, lowest of such parts, all round the model
+            var flat = Enumerable.Range(0, body.Vertices.Length)
+                .Where(i => body.Normals[i].Y > 0.99f && body.Colors![i] is { r: 255, g: 255, b: 255 }).Select(i => body.Vertices[i]).ToList();
+            var y = flat.Min(v => v.Y);
+            var band = flat.Where(v => MathF.Abs(v.Y - y) < 0.0005f).ToList();
+            Assert.True(band.Count >= 12, path + ": no side-coloured ring");
+            static float R(System.Numerics.Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            Assert.True(band.All(v => R(v) > 0.18f), path + ": the ring runs through the model's middle");
+            foreach (var (sx, sz) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
+                Assert.Contains(band, v => v.X * sx > 0 && v.Z * sz > 0);
+
+            // dark edges just outside and just inside the band, at its height
+            var edges = Enumerable.Range(0, detail.Vertices.Length)
+                .Where(i => MathF.Abs(detail.Vertices[i].Y - y) < 0.003f && Luma(detail.Colors![i]) < 0.15f).Select(i => detail.Vertices[i]).ToList();
+            Assert.True(edges.Count > 0 && edges.Max(R) > band.Max(R) && edges.Min(R) < band.Min(R), path + ": the ring is not framed by dark edges");
+            var edge = edges.Select(v => detail.Colors![Array.IndexOf(detail.Vertices, v)]).First();
+
+            // every colour of the data reaches the band through the one tinting call; on every terrain either
+            // the band itself or its dark frame stands out clearly
+            foreach (var side in sides)
+            {
+                var m = BattleModels.SideMaterial(side);
+                BattleModels.ApplySideMaterial(model, m);
+                Assert.Same(m, BattleModels.TintRenderer(model)!.Material);
+                var bandColour = new System.Numerics.Vector3(side.r, side.g, side.b);
+                var edgeColour = new System.Numerics.Vector3(edge.r, edge.g, edge.b) / 255f;
+                foreach (var t in terrains)
+                    Assert.True(MathF.Max(System.Numerics.Vector3.Distance(bandColour, t), System.Numerics.Vector3.Distance(edgeColour, t)) > 0.35f,
+                        $"{path}: side colour {side} is lost on terrain {t}");
+            }
+            GameObject.Destroy(model);
+        }
+    }
+
+    private static float Luma(Color32 c) => (0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b) / 255f;
+
+    [Fact]
+    public void An_acted_unit_is_greyed_and_darker_but_keeps_its_hue()
+    {
+        foreach (var side in new[] { new Color(0.8f, 0.1f, 0.1f), new Color(0.94f, 0.89f, 0.26f), new Color(0f, 0.45f, 0.7f) })
+        {
+            var normal = BattleModels.SideMaterial(side).Color;
+            var acted = BattleModels.SideMaterial(side, acted: true).Color;
+            float Lum(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+            float Spread(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b));
+            Assert.True(Lum(acted) < Lum(normal) * 0.75f);
+            Assert.True(Spread(acted) < Spread(normal) * 0.5f);
+            // the strongest channel stays the strongest
+            Assert.Equal(Strongest(normal), Strongest(acted));
+        }
+        static int Strongest(Color c) => c.r >= c.g && c.r >= c.b ? 0 : c.g >= c.b ? 1 : 2;
+    }
+
+    [Fact]
     public void City_levels_differ_in_the_root_mesh_so_a_level_change_can_swap_it()
     {
         BattleModels.Register(Master());

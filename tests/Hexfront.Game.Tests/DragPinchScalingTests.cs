@@ -122,6 +122,17 @@ public sealed class DragPinchScalingTests : IDisposable
         Assert.False(ctl.IsTouch);
     }
 
+    // A tutorial waiting for a map tap asks the camera whether it is clicking from inside the tap.
+    [Fact]
+    public void A_tap_is_still_a_click_while_its_handlers_run()
+    {
+        var seen = new List<bool>();
+        ctl.clickEvents.Add(_ => seen.Add(ctl.isClicking));
+        Drag(Centre, Centre, 1);
+        Assert.Equal(new[] { true }, seen);
+        Assert.False(ctl.isClicking);
+    }
+
     [Fact]
     public void A_press_off_the_map_neither_drags_nor_taps()
     {

@@ -290,4 +290,29 @@ public class EventSystemTests
         Headless.Click(new(160, 160)); // the UI panel covers the view there
         Assert.Equal("exit", log.Events[^1]);
     }
+
+    // A pointer that must pass a tap through to what lies beneath asks for every hit, in tap order.
+    [Fact]
+    public void RaycastAllListsUiTopmostFirstThenWorldNearestFirst()
+    {
+        TwoPanels();
+        var camGo = new GameObject("cam");
+        camGo.AddComponent<Camera>();
+        camGo.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var near = new GameObject("near");
+        near.AddComponent<BoxCollider>().Size = new Vector3(400, 400, 1);
+        var far = new GameObject("far");
+        far.Transform.LocalPosition = new Vector3(0, 0, 5);
+        far.AddComponent<BoxCollider>().Size = new Vector3(400, 400, 1);
+        Headless.Frame();
+
+        var hits = new List<GameObject>();
+        Assert.Equal(4, EventSystem.Current!.RaycastAll(new(160, 160), hits));
+        Assert.Equal(["front", "back", "near", "far"], hits.Select(h => h.Name));
+
+        hits.Clear();
+        EventSystem.Current.RaycastWorld = false;
+        EventSystem.Current.RaycastAll(new(110, 110), hits);
+        Assert.Equal(["back"], hits.Select(h => h.Name));
+    }
 }

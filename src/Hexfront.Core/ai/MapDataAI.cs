@@ -6,6 +6,7 @@ public partial class MapData
     public const float AIForbidden = float.MinValue;
 
     private byte[] aiCaution = Array.Empty<byte>();
+    private float[] aiTurnsAt = Array.Empty<float>();
 
     /// <summary>The reachable hex nearest to targetPos (lowest hex id on ties), or -1.</summary>
     public int CalcAIMoveMap(List<Unit> units, int unitId, int targetPos, bool overTarget, bool overCarry, bool overInto)
@@ -42,9 +43,17 @@ public partial class MapData
             }
             return best;
         }
-        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         var bi = -1;
         var bs = AIForbidden;
+        if (AICacheEnabled)
+        {
+            // Every hex off the unit's reach is forbidden: only the reachable ones can win.
+            var onReach = AttackScoresOnReach(units, unitId, targetId, out var cells);
+            foreach (var h in cells)
+                if (onReach[h] > bs) { bs = onReach[h]; bi = h; }
+            return bi;
+        }
+        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         for (var h = 0; h < score.Length; h++)
             if (score[h] > bs) { bs = score[h]; bi = h; }
         return bi;
@@ -58,20 +67,44 @@ public partial class MapData
     /// ends forbidden anyway, and each reachable hex gets the same additions in the same order.</summary>
     private float[] AttackMapOnReach(List<Unit> units, int unitId, int attackTargetId)
     {
+        var score = new float[mapx * mapz];
+        Array.Fill(score, AIForbidden);
+        var onReach = AttackScoresOnReach(units, unitId, attackTargetId, out var cells);
+        foreach (var h in cells) score[h] = onReach[h];
+        return score;
+    }
+
+    private float[] aiScore = Array.Empty<float>();
+    private int[] aiCell = Array.Empty<int>();
+    private int aiCellNow;
+
+    /// <summary>The attack scores of the hexes the unit can reach (`cells`, in hex id order), held in a
+    /// shared array that is only valid on those hexes until the next call.</summary>
+    private float[] AttackScoresOnReach(List<Unit> units, int unitId, int attackTargetId, out List<int> cells)
+    {
         var u = units[unitId];
         var t = units[attackTargetId];
         var ui = u.info;
         var size = mapx * mapz;
-        var reach = CalcMoveMap(units, unitId, false, false);
-        var score = new float[size];
-        Array.Fill(score, AIForbidden);
-        var cells = new List<int>();
-        for (var h = 0; h < size; h++)
-            if (reach[h] >= 0) { cells.Add(h); score[h] = 0; }
+        if (aiScore.Length != size)
+        {
+            aiScore = new float[size];
+            aiCell = new int[size];
+        }
+        var score = aiScore;
+        var reach = aiCell;
+        var inReach = ++aiCellNow;
+        cells = AIReachCells(units, unitId);
+        foreach (var h in cells) { reach[h] = inReach; score[h] = 0; }
         if (cells.Count == 0) return score;
         if (t.enable && ui.move > 0 && !AIWithinTurns(ui, GetHexId(t.x, t.z), GetHexId(u.x, u.z), 1.5f))
         {
-            var turns = AITurnMap(ui, GetHexId(t.x, t.z));
+            // Only the reachable hexes and the unit's own are read: no need for the whole turn map.
+            if (aiTurnsAt.Length != size) aiTurnsAt = new float[size];
+            var turns = aiTurnsAt;
+            cells.Add(GetHexId(u.x, u.z));
+            AITurnsAt(ui, GetHexId(t.x, t.z), cells, turns);
+            cells.RemoveAt(cells.Count - 1);
             if (turns[GetHexId(u.x, u.z)] > 1.5f)
             {
                 foreach (var h in cells)
@@ -90,7 +123,7 @@ public partial class MapData
                 var b = v.CalcDamage(u, 0) * 0.2f;
                 if (b > 0 && CautionMayTouch(v, cells))
                     foreach (var h in AICautionMarks(units, v.id))
-                        if (reach[h] >= 0) score[h] -= b;
+                        if (reach[h] == inReach) score[h] -= b;
                 var c = w * u.CalcDamage(v, 0) * 10;
                 if (c > 0)
                 {
@@ -105,7 +138,8 @@ public partial class MapData
             }
         }
         foreach (var f in units)
-            if (f.enable && f.side == u.side && f.info.building && f.info.factory != null)
+            if (f.enable && f.side == u.side && f.info.building && f.info.factory != null && IsOnMap(f.x, f.z) &&
+                reach[GetHexId(f.x, f.z)] == inReach)
                 score[GetHexId(f.x, f.z)] = AIForbidden;
         return score;
     }

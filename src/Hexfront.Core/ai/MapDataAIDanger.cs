@@ -29,6 +29,45 @@ public partial class MapData
                 }
             return list.ToArray();
         }
+        var stop = ReachSearch(units, e);
+        var reachR = Math.Max(k.move, 1);
+
+        // The area: where it can stop, and one hex around it.
+        var ignoreHeight = k.rangeMax > 1 || k.air || k.airAttackable;
+        int mx0 = Math.Max(0, e.x - reachR - 1), mx1 = Math.Min(mapx - 1, e.x + reachR + 1);
+        int mz0 = Math.Max(0, e.z - reachR - 2), mz1 = Math.Min(mapz - 1, e.z + reachR + 2);
+        for (var z = mz0; z <= mz1; z++)
+            for (var x = mx0; x <= mx1; x++)
+            {
+                var i = x + z * mapx;
+                if (aiStamp[i] == stop) { list.Add(i); continue; }
+                var row = hexofs[x & 1];
+                for (var d = 0; d < 6; d++)
+                {
+                    int nx = x + row[d].x, nz = z + row[d].z;
+                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                    var nb = nx + nz * mapx;
+                    if (aiStamp[nb] != stop) continue;
+                    if (ignoreHeight || Math.Abs(map[i].height - map[nb].height) <= k.moveht)
+                    {
+                        list.Add(i);
+                        break;
+                    }
+                }
+            }
+
+        return list.ToArray();
+    }
+
+    /// <summary>The move search of CalcMoveMap (carry and into off) run only where the unit can go, never
+    /// farther than max(move, 1) hexes, with the zone of control of the units near enough to matter.
+    /// Leaves the hexes it went through in aiExpanded; those where the unit can stop get the returned
+    /// stamp in aiStamp.</summary>
+    private int ReachSearch(List<Unit> units, Unit e)
+    {
+        var k = e.info;
+        var size = mapx * mapz;
+        aiExpanded.Clear();
         if (aiZoc.Length != size)
         {
             aiZoc = new int[size];
@@ -36,6 +75,7 @@ public partial class MapData
             Array.Fill(aiBest, -1);
             aiStamp = new int[size];
         }
+        if (!IsOnMap(e.x, e.z)) return ++aiStampNow;
         var reachR = Math.Max(k.move, 1);
         int bx0 = Math.Max(0, e.x - reachR - 2), bx1 = Math.Min(mapx - 1, e.x + reachR + 2);
         int bz0 = Math.Max(0, e.z - reachR - 3), bz1 = Math.Min(mapz - 1, e.z + reachR + 3);
@@ -126,32 +166,19 @@ public partial class MapData
                 CalcLen(e.x, e.z, h % mapx, h / mapx) > e.fuel) continue;
             aiStamp[h] = stop;
         }
+        return stop;
+    }
 
-        // The area: where it can stop, and one hex around it.
-        var ignoreHeight = k.rangeMax > 1 || k.air || k.airAttackable;
-        int mx0 = Math.Max(0, e.x - reachR - 1), mx1 = Math.Min(mapx - 1, e.x + reachR + 1);
-        int mz0 = Math.Max(0, e.z - reachR - 2), mz1 = Math.Min(mapz - 1, e.z + reachR + 2);
-        for (var z = mz0; z <= mz1; z++)
-            for (var x = mx0; x <= mx1; x++)
-            {
-                var i = x + z * mapx;
-                if (aiStamp[i] == stop) { list.Add(i); continue; }
-                var row = hexofs[x & 1];
-                for (var d = 0; d < 6; d++)
-                {
-                    int nx = x + row[d].x, nz = z + row[d].z;
-                    if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
-                    var nb = nx + nz * mapx;
-                    if (aiStamp[nb] != stop) continue;
-                    if (ignoreHeight || Math.Abs(map[i].height - map[nb].height) <= k.moveht)
-                    {
-                        list.Add(i);
-                        break;
-                    }
-                }
-            }
-
-        return list.ToArray();
+    /// <summary>The hexes where unit uid can end a move (CalcMoveMap with carry and into off), in hex
+    /// id order, found without covering the whole map.</summary>
+    internal List<int> AIReachCells(List<Unit> units, int uid)
+    {
+        var stop = ReachSearch(units, units[uid]);
+        var cells = new List<int>();
+        foreach (var h in aiExpanded)
+            if (aiStamp[h] == stop) cells.Add(h);
+        cells.Sort();
+        return cells;
     }
 
     /// <summary>The danger area by the fast search (for tests).</summary>

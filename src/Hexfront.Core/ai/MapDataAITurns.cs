@@ -115,4 +115,70 @@ public partial class MapData
             if (dist[i] >= 0) v[i] = k.move > 0 ? (0.5f + dist[i]) / k.move : 0.5f + dist[i];
         return v;
     }
+
+    private int[] aiNeedStamp = Array.Empty<int>();
+    private int aiNeedNow;
+
+    /// <summary>The values the turn map of kind k from hex `from` has on the given hexes, written into
+    /// `turns` at those hexes only (others are left as they are): a search that stops once every one of
+    /// them that can be reached is settled, instead of covering the whole map.</summary>
+    internal void AITurnsAt(UnitInfo k, int from, List<int> hexes, float[] turns)
+    {
+        if (!AICacheEnabled || k.move <= 0 || Cost(k, map[from].type) < 1 || CurrentCache().turns.ContainsKey((k, from)))
+        {
+            var full = AITurnMap(k, from);
+            foreach (var h in hexes) turns[h] = full[h];
+            return;
+        }
+        var n = mapx * mapz;
+        if (aiNeedStamp.Length != n) aiNeedStamp = new int[n];
+        var need = ++aiNeedNow;
+        // Only hexes of the start's region can be reached (the labels use the same steps).
+        var labels = GetMovableMap(k);
+        var region = labels[from];
+        var wanted = 0;
+        foreach (var h in hexes)
+        {
+            turns[h] = 0;
+            if (labels[h] == region && aiNeedStamp[h] != need) { aiNeedStamp[h] = need; wanted++; }
+        }
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        if (aiDist.Length != n)
+        {
+            aiDist = new int[n];
+            Array.Fill(aiDist, -1);
+        }
+        if (aiTurnBuckets.Length < top + 1)
+        {
+            aiTurnBuckets = new List<int>[top + 1];
+            for (var i = 0; i <= top; i++) aiTurnBuckets[i] = new List<int>();
+        }
+        aiDistSet.Clear();
+        aiDist[from] = 0;
+        aiDistSet.Add(from);
+        aiTurnBuckets[0].Add(from);
+        var pending = 1;
+        for (var d = 0; pending > 0 && wanted > 0; d++)
+        {
+            var b = aiTurnBuckets[d % (top + 1)];
+            for (var i = 0; i < b.Count; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (aiDist[h] != d) continue;
+                if (aiNeedStamp[h] == need)
+                {
+                    aiNeedStamp[h] = 0;
+                    turns[h] = (0.5f + d) / k.move;
+                    wanted--;
+                }
+                pending += RelaxTurnNeighbours(k, h, d, aiDist, aiTurnBuckets, top, aiDistSet);
+            }
+            b.Clear();
+        }
+        foreach (var bucket in aiTurnBuckets) bucket.Clear();
+        foreach (var h in aiDistSet) aiDist[h] = -1;
+        aiDistSet.Clear();
+    }
 }

@@ -139,9 +139,16 @@ public partial class MapData
             fillmap[i] = (byte)(mm[i] >= 0 ? fillmap[i] | fillbit : fillmap[i] & ~fillbit);
     }
 
-    public static void ClearFillBits(byte[] fillmap, int fillbit)
+    public static void ClearFillBits(byte[] fillmap, int fillbit) => ClearFillBits(fillmap.AsSpan(), fillbit);
+
+    /// <summary>Clears a bit in every byte, eight bytes at a time (called for every hex of big maps).</summary>
+    private static void ClearFillBits(Span<byte> bytes, int fillbit)
     {
-        for (var i = 0; i < fillmap.Length; i++) fillmap[i] = (byte)(fillmap[i] & ~fillbit);
+        var keep = (byte)~fillbit;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
+        var mask = keep * 0x0101010101010101UL;
+        for (var i = 0; i < words.Length; i++) words[i] &= mask;
+        for (var i = words.Length * 8; i < bytes.Length; i++) bytes[i] &= keep;
     }
 
     /// <summary>Route map toward (tx, tz) for animating a move; marks grow toward the target.</summary>
@@ -223,19 +230,28 @@ public partial class MapData
         var a = units[unitId];
         var k = a.info;
         int fx = hid % mapx, fz = hid / mapx, fh = map[hid].height;
-        var n = mapx * mapz;
-        var state = new byte[n]; // 1 in range, 2 height-blocked, 4 blocked, 8 target, 16 target flies
-        for (var i = 0; i < n; i++)
-        {
-            var len = CalcLen(fx, fz, i % mapx, i / mapx);
-            if (len < k.rangeMin || len > k.rangeMax) continue;
-            state[i] = 1;
-            if (k.rangeMax < 2 && !k.air && Math.Abs(map[i].height - fh) > k.moveht) state[i] |= 2;
-        }
+        // Nothing beyond rangeMax hexes is in range: the work is done in the window around hid, and
+        // the bit is only cleared elsewhere.
+        var rr = Math.Max(0, k.rangeMax);
+        int x0 = Math.Max(0, fx - rr), x1 = Math.Min(mapx - 1, fx + rr);
+        int z0 = Math.Max(0, fz - rr - 1), z1 = Math.Min(mapz - 1, fz + rr + 1);
+        int w = x1 - x0 + 1, n = w * (z1 - z0 + 1);
+        if (attackState.Length < n) attackState = new byte[n];
+        var state = attackState; // 1 in range, 2 height-blocked, 4 blocked, 8 target, 16 target flies
+        Array.Clear(state, 0, n);
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var len = CalcLen(fx, fz, x, z);
+                if (len < k.rangeMin || len > k.rangeMax) continue;
+                var i = x - x0 + (z - z0) * w;
+                state[i] = 1;
+                if (k.rangeMax < 2 && !k.air && Math.Abs(map[x + z * mapx].height - fh) > k.moveht) state[i] |= 2;
+            }
         foreach (var u in units)
         {
-            if (u == a || !u.enable || u.parentId >= 0 || !IsOnMap(u.x, u.z)) continue;
-            var i = GetHexId(u.x, u.z);
+            if (u == a || !u.enable || u.parentId >= 0 || u.x < x0 || u.x > x1 || u.z < z0 || u.z > z1) continue;
+            var i = u.x - x0 + (u.z - z0) * w;
             if ((state[i] & 1) == 0) continue;
             if (u.side != a.side)
             {
@@ -246,14 +262,19 @@ public partial class MapData
             }
             else if (!u.info.building) state[i] |= 4;
         }
-        if ((state[hid] & 1) != 0) state[hid] |= 4;
-        for (var i = 0; i < n; i++)
-        {
-            var s = state[i];
-            var on = (s & 1) != 0 && ((s & 2) == 0 || (s & 16) != 0) && ((s & 8) != 0 || (s & 4) == 0);
-            fillmap[i] = (byte)(on ? fillmap[i] | fillbit : fillmap[i] & ~fillbit);
-        }
+        var fi = fx - x0 + (fz - z0) * w;
+        if ((state[fi] & 1) != 0) state[fi] |= 4;
+        ClearFillBits(fillmap, fillbit);
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var s = state[x - x0 + (z - z0) * w];
+                if ((s & 1) != 0 && ((s & 2) == 0 || (s & 16) != 0) && ((s & 8) != 0 || (s & 4) == 0))
+                    fillmap[x + z * mapx] |= (byte)fillbit;
+            }
     }
+
+    private byte[] attackState = Array.Empty<byte>();
 
     public List<int> GetAttackableUnits(List<Unit> units, int unitId, byte[] marking)
     {

@@ -37,12 +37,12 @@ public static class GameStartup
     }
 
     /// <summary>Registers the templates and builds the screen tree in the current scene, opening <paramref name="firstScreen"/>.</summary>
-    public static RootViewControllerManager StartMenus(string firstScreen = "TempStart")
+    public static RootViewControllerManager StartMenus(string firstScreen = "TempStart", Kiro.Utility.JsonDict? args = null)
     {
         LoadResources();
         MenuTemplates.Register();
         var root = GameScreenTree.Build();
-        ViewControllerManager.GetViewControllerManagerWithName("content")?.PushChildViewController(firstScreen);
+        ViewControllerManager.GetViewControllerManagerWithName("content")?.PushChildViewController(firstScreen, args);
         return root;
     }
 }

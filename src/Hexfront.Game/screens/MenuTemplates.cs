@@ -16,6 +16,7 @@ public static class MenuTemplates
         Assets.RegisterTemplate(Path + "Dialog", BuildDialog);
         Assets.RegisterTemplate(Path + "SelectDialog", BuildSelectDialog);
         Assets.RegisterTemplate(Path + "TempStart", TempStartScreen.Build);
+        GameMainLayout.Register();
     }
 
     // A panel that sizes itself to its column of contents and animates in and out.

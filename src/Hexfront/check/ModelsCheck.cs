@@ -88,7 +88,7 @@ public sealed class ModelsCheck : ICheckScene
             var to = Origin(i * 2 + 4, -4) + new Vector3(0, 1.25f, 0);
             var moves = fx[i].EndsWith("shot3", StringComparison.Ordinal) || fx[i].EndsWith("shot4", StringComparison.Ordinal);
             var length = fx[i].Contains("bombdead", StringComparison.Ordinal) ? 2f : fx[i].EndsWith("bomb", StringComparison.Ordinal) ? 1f : 0.5f;
-            new GameObject("Replay " + go.Name).AddComponent<Replay>(p => { p.Effect = go.Transform; p.From = from; p.To = moves ? to : from; p.Aim = to; p.Length = length; });
+            new GameObject("Replay " + go.Name).AddComponent<EffectReplay>(p => { p.Effect = go.Transform; p.From = from; p.To = moves ? to : from; p.Aim = to; p.Length = length; });
             labels.Add(field.Transform, at + new Vector3(Pitch / 2, 1.0f, 0.6f), fx[i][BattleModels.EffectPrefix.Length..]);
         }
 
@@ -139,27 +139,6 @@ public sealed class ModelsCheck : ICheckScene
         var go = t.Instantiate(parent.Transform);
         go.Transform.LocalPosition = at;
         return go;
-    }
-
-    // Plays an effect like the battle's effect pool: on, travelling from From to To, then off.
-    private sealed class Replay : Component
-    {
-        public Transform Effect = null!;
-        public Vector3 From, To, Aim;
-        public float Length = 0.5f;
-        private float _t;
-        private const float Period = 3f;
-
-        protected override void Update()
-        {
-            _t += Time.DeltaTime;
-            if (_t >= Period) _t -= Period;
-            var on = _t >= 0 && _t < Length;
-            // placed before switching on, as the battle's pool does
-            Effect.LocalPosition = Vector3.Lerp(From, To, Math.Clamp(_t / Length, 0, 1));
-            if (To == From) Effect.LookAt(Effect.Parent!.TransformPoint(Aim));
-            if (Effect.GameObject.ActiveSelf != on) Effect.GameObject.SetActive(on);
-        }
     }
 
     // Prints, once, where each model's middle lands on screen (window pixels from the top-left).

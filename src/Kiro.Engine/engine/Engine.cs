@@ -50,6 +50,12 @@ public static class Engine
         set => EngineState.Current.RethrowErrors = value;
     }
 
+    /// <summary>Asks the program to end after the current frame (a window backend stops its loop).</summary>
+    public static void RequestQuit() => EngineState.Current.QuitRequested = true;
+
+    /// <summary>True once <see cref="RequestQuit"/> was called in this scene.</summary>
+    public static bool QuitRequested => EngineState.Current.QuitRequested;
+
     /// <summary>True while a frame's logic is running.</summary>
     public static bool InFrame { get; private set; }
 

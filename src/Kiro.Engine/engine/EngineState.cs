@@ -43,6 +43,7 @@ internal sealed class EngineState
     internal IAudioOutput AudioOutput = NullAudioOutput.Instance;
     internal float MasterVolume = 1f;
     internal bool RethrowErrors;
+    internal bool QuitRequested;
 }
 
 /// <summary>

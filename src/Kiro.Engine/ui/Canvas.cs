@@ -269,17 +269,24 @@ public sealed class Canvas : Component
     public Graphic? Raycast(Vector2 screen)
     {
         for (var i = HitList.Count - 1; i >= 0; i--)
-        {
-            var e = HitList[i];
-            var g = e.Graphic;
-            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
-            if (e.Clipped && !e.Clip.Contains(screen)) continue;
-            var p = e.Turned ? Vector2.Transform(screen, e.ToLayout) : screen;
-            if (!g.RectTransform.ContainsScreenPoint(p)) continue;
-            if (!g.IsRaycastLocationValid(p)) continue;
-            return g;
-        }
+            if (Hits(HitList[i], screen)) return HitList[i].Graphic;
         return null;
+    }
+
+    /// <summary>Every ray-cast target under a screen point, topmost first, appended to <paramref name="results"/>.</summary>
+    public void RaycastAll(Vector2 screen, List<Graphic> results)
+    {
+        for (var i = HitList.Count - 1; i >= 0; i--)
+            if (Hits(HitList[i], screen)) results.Add(HitList[i].Graphic);
+    }
+
+    private static bool Hits(in HitEntry e, Vector2 screen)
+    {
+        var g = e.Graphic;
+        if (g.IsDestroyed || !g.IsActiveAndEnabled) return false;
+        if (e.Clipped && !e.Clip.Contains(screen)) return false;
+        var p = e.Turned ? Vector2.Transform(screen, e.ToLayout) : screen;
+        return g.RectTransform.ContainsScreenPoint(p) && g.IsRaycastLocationValid(p);
     }
 }
 
@@ -350,6 +357,13 @@ public static class UIRoot
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    /// <summary>Every UI element under a screen point across all canvases, topmost first.</summary>
+    public static void RaycastAll(Vector2 screen, List<Graphic> results)
+    {
+        var list = Canvases;
+        for (var i = list.Count - 1; i >= 0; i--) list[i].RaycastAll(screen, results);
     }
 
     private sealed class LayoutHook : IFrameHook

@@ -117,7 +117,7 @@ public static unsafe class RaylibApp
                 PrintBench(bench, bytes, firstFrameMs, renderer.DrawCalls);
                 break;
             }
-            if (last_ || quit) break;
+            if (last_ || quit || Engine.QuitRequested) break;
             if (script != null && o.Frames <= 0 && scriptAt >= script.Count && script.Count > 0 && frame > script[^1].Frame + 1) break;
         }
 

@@ -205,8 +205,9 @@ public sealed class DragPinchScaling : Component
             }
             if (Input.PointerReleased && isClicking)
             {
-                isClicking = false;
+                // cleared only after the click: whoever the tap reaches still sees it as a tap
                 Click(pointer);
+                isClicking = false;
             }
             var wheel = Input.Wheel;
             if (enabledPinch && wheel != 0)

@@ -102,7 +102,11 @@ public static class BattleModels
                 var path = UnitPrefix + name;
                 if (cat.Units.Contains(path)) continue;
                 cat.Units.Add(path);
-                if (UnitBuilders.TryGetValue(name, out var build)) Assets.RegisterTemplate(path, () => Unit(name, build));
+                if (UnitBuilders.TryGetValue(name, out var build))
+                {
+                    var mark = MarkOf(master, rec);
+                    Assets.RegisterTemplate(path, () => Unit(name, build, mark));
+                }
                 else Fallback(cat, path);
             }
             if ((JsonOperation.getDictionary(rec, "attack")?.Count ?? 0) > 0)
@@ -132,11 +136,13 @@ public static class BattleModels
         return cat;
     }
 
-    /// <summary>The material of a side colour; an acted unit is drawn darker.</summary>
+    /// <summary>The material of a side colour; a unit that has acted is drawn greyed and darker, still in its hue.</summary>
     public static Material SideMaterial(Color side, bool acted = false)
     {
-        var f = acted ? 0.5f : 1f;
-        return new Material(acted ? "side-acted" : "side", new Color(side.r * f, side.g * f, side.b * f, 1f));
+        if (!acted) return new Material("side", new Color(side.r, side.g, side.b, 1f));
+        var grey = 0.3f * side.r + 0.59f * side.g + 0.11f * side.b;
+        static float Dim(float c, float g) => (c * 0.45f + g * 0.55f) * 0.6f;
+        return new Material("side-acted", new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f));
     }
 
     /// <summary>The renderer that takes the side colour: the one on the model's root.</summary>
@@ -178,16 +184,30 @@ public static class BattleModels
 
     private static readonly Dictionary<string, (Mesh body, Mesh detail)> UnitMeshes = new(StringComparer.Ordinal);
 
-    private static GameObject Unit(string name, Action<UnitShape> build)
+    /// <summary>Where a unit's side mark goes: a band round a building, a ring on the ground (below a flyer), a long ring round a ship.</summary>
+    internal readonly record struct Mark(bool Building, int Category, float Hover);
+
+    private static Mark MarkOf(JsonDict master, object? rec)
+    {
+        var typeName = JsonOperation.getString(rec, "type", "") ?? "";
+        foreach (var t in JsonOperation.getList(master, "UnitType") ?? new List<object?>())
+            if (JsonOperation.getString(t, "name", "") == typeName)
+                return new Mark(JsonOperation.getBool(t, "building"), JsonOperation.getInt(t, "category", 1), JsonOperation.getFloat(rec, "hofs", 0));
+        return new Mark(false, 1, JsonOperation.getFloat(rec, "hofs", 0));
+    }
+
+    private static GameObject Unit(string name, Action<UnitShape> build, Mark mark)
     {
         (Mesh body, Mesh detail) meshes;
         lock (UnitMeshes)
         {
             if (!UnitMeshes.TryGetValue(name, out meshes))
             {
-                var s = new UnitShape();
-                build(s);
-                meshes = (Scaled(s.Body.Done(name), name), Scaled(s.Detail.Done(name + "-detail"), name));
+                var s = Scaled(name, build);
+                if (mark.Building) SideMarks.BuildingBand(s);
+                else if (mark.Category == 3) SideMarks.UnitRing(s, 0, 0.8f, 1.35f);
+                else SideMarks.UnitRing(s, mark.Category == 2 ? -mark.Hover : 0);
+                meshes = (s.Body.Done(name), s.Detail.Done(name + "-detail"));
                 UnitMeshes[name] = meshes;
             }
         }
@@ -203,13 +223,17 @@ public static class BattleModels
         return go;
     }
 
-    // Foot soldiers are drawn larger than life so a squad reads at map zoom.
-    private static Mesh Scaled(Mesh mesh, string name)
+    // Foot soldiers are drawn larger than life so a squad reads at map zoom (the side mark is not).
+    private static UnitShape Scaled(string name, Action<UnitShape> build)
     {
-        if (name is not ("INF" or "ENG" or "ATI")) return mesh;
-        var b = new MeshBuilder();
-        b.Add(mesh, System.Numerics.Matrix4x4.CreateScale(1.5f), new Color32(255, 255, 255, 255));
-        return b.ToMesh(mesh.Name);
+        var s = new UnitShape();
+        build(s);
+        if (name is not ("INF" or "ENG" or "ATI")) return s;
+        var big = new UnitShape();
+        var m = System.Numerics.Matrix4x4.CreateScale(1.5f);
+        big.Body.B.Add(s.Body.Done(name), m, ModelKit.Full);
+        big.Detail.B.Add(s.Detail.Done(name), m, ModelKit.Full);
+        return big;
     }
 
     // A kind the models do not know yet still gets something to look at, but is listed and logged.

@@ -12,10 +12,10 @@ internal static class EffectModels
     internal static readonly IReadOnlyDictionary<string, Func<GameObject>> Shots =
         new Dictionary<string, Func<GameObject>>(StringComparer.Ordinal)
         {
-            ["shotl1"] = () => Line("shotl1", tracerSpeed: 4.5f, rate: 36, size: 0.07f, flash: 0.2f),
-            ["shotl2"] = () => Line("shotl2", tracerSpeed: 3.2f, rate: 12, size: 0.15f, flash: 0.4f),
-            ["shot3"] = () => Shell("shot3", glow: new Color(1f, 0.75f, 0.3f), smoke: 0.1f),
-            ["shot4"] = () => Shell("shot4", glow: new Color(1f, 0.95f, 0.8f), smoke: 0.16f),
+            ["shotl1"] = () => Line("shotl1", tracerSpeed: 4.5f, rate: 40, size: 0.18f, flash: 0.5f),
+            ["shotl2"] = () => Line("shotl2", tracerSpeed: 3.2f, rate: 14, size: 0.26f, flash: 0.7f),
+            ["shot3"] = () => Shell("shot3", glow: new Color(1f, 0.75f, 0.3f), smoke: 0.2f),
+            ["shot4"] = () => Shell("shot4", glow: new Color(1f, 0.95f, 0.8f), smoke: 0.28f),
         };
 
     private static GameObject Emitter(string name, Transform? parent, Action<ParticleSystem> set)
@@ -36,12 +36,12 @@ internal static class EffectModels
             p.Duration = 0.3f; p.Burst = 1; p.EmissionRate = rate; p.Lifetime = new Vector2(0.22f, 0.26f);
             p.Speed = new Vector2(0f, 0.08f); p.UpwardSpeed = tracerSpeed; p.Gravity = Vector3.Zero;
             p.StartSize = new Vector2(size, size * 1.2f); p.EndSizeFactor = 0.7f; p.ShapeRadius = 0.01f;
-            p.Additive = false; p.StartColor = new Color(1f, 0.95f, 0.55f, 1f); p.EndColor = new Color(1f, 0.5f, 0.12f, 0.7f);
+            p.Additive = false; p.StartColor = new Color(1f, 0.9f, 0.35f, 1f); p.EndColor = new Color(1f, 0.35f, 0.05f, 0.8f);
         });
         tracer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         Emitter("Flash", root.Transform, p =>
         {
-            p.Duration = 0.1f; p.Burst = 10; p.Lifetime = new Vector2(0.08f, 0.16f); p.Speed = new Vector2(0.2f, 0.7f);
+            p.Duration = 0.1f; p.Burst = 12; p.Lifetime = new Vector2(0.1f, 0.2f); p.Speed = new Vector2(0.3f, 1.0f);
             p.Gravity = Vector3.Zero; p.StartSize = new Vector2(flash * 0.6f, flash); p.EndSizeFactor = 0.3f;
             p.Additive = false; p.StartColor = new Color(1f, 0.92f, 0.45f, 1f); p.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
         });
@@ -68,13 +68,21 @@ internal static class EffectModels
         Emitter("Sparks", root.Transform, p =>
         {
             p.Duration = 0.6f; p.Burst = 0; p.EmissionRate = 30; p.Lifetime = new Vector2(0.1f, 0.2f);
-            p.Speed = new Vector2(0.05f, 0.2f); p.Gravity = Vector3.Zero; p.StartSize = new Vector2(0.1f, 0.16f);
+            p.Speed = new Vector2(0.1f, 0.35f); p.Gravity = Vector3.Zero; p.StartSize = new Vector2(0.18f, 0.28f);
             p.StartColor = glow; p.EndColor = new Color(glow.r, glow.g * 0.5f, 0.1f, 0f);
         });
         return root;
     }
 
-    private static readonly Mesh RoundMesh = MeshShapes.Cylinder(0.06f, 0.1f, 6);
+    private static readonly Mesh RoundMesh = MeshShapes.Cylinder(0.1f, 0.14f, 8);
+
+    // A bright glow at the heart of a blast; added light, so it shows on sand and grass alike.
+    private static void Flash(Transform root, float size, float life) => Emitter("Flash", root, p =>
+    {
+        p.Duration = 0.05f; p.Burst = 6; p.Lifetime = new Vector2(life * 0.6f, life); p.Speed = new Vector2(0f, 0.3f);
+        p.Gravity = Vector3.Zero; p.StartSize = new Vector2(size * 0.7f, size); p.EndSizeFactor = 1.4f; p.Additive = true;
+        p.StartColor = new Color(1f, 0.9f, 0.6f, 1f); p.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+    });
 
     /// <summary>A hit: a quick fireball and a puff of dark smoke.</summary>
     internal static GameObject Bomb()
@@ -82,14 +90,15 @@ internal static class EffectModels
         var root = new GameObject("bomb");
         Emitter("Fire", root.Transform, p =>
         {
-            p.Duration = 0.2f; p.Burst = 26; p.Lifetime = new Vector2(0.25f, 0.5f); p.Speed = new Vector2(0.3f, 1.1f);
-            p.UpwardSpeed = 0.3f; p.Gravity = new Vector3(0, -0.5f, 0); p.StartSize = new Vector2(0.2f, 0.35f); p.EndSizeFactor = 0.4f;
-            p.Additive = false; p.StartColor = new Color(1f, 0.85f, 0.35f, 1f); p.EndColor = new Color(0.85f, 0.2f, 0.05f, 0f);
+            p.Duration = 0.2f; p.Burst = 34; p.Lifetime = new Vector2(0.3f, 0.6f); p.Speed = new Vector2(0.6f, 1.8f);
+            p.UpwardSpeed = 0.3f; p.Gravity = new Vector3(0, -0.5f, 0); p.StartSize = new Vector2(0.25f, 0.6f); p.EndSizeFactor = 0.5f;
+            p.Additive = false; p.StartColor = new Color(1f, 0.8f, 0.3f, 1f); p.EndColor = new Color(0.6f, 0.12f, 0.02f, 0f);
         });
+        Flash(root.Transform, 0.8f, 0.2f);
         Emitter("Smoke", root.Transform, p =>
         {
-            p.Duration = 0.3f; p.Burst = 10; p.EmissionRate = 10; p.Lifetime = new Vector2(0.6f, 0.9f); p.Speed = new Vector2(0.05f, 0.3f);
-            p.UpwardSpeed = 0.45f; p.Gravity = Vector3.Zero; p.StartSize = new Vector2(0.12f, 0.2f); p.EndSizeFactor = 2.2f; p.Additive = false;
+            p.Duration = 0.3f; p.Burst = 12; p.EmissionRate = 12; p.Lifetime = new Vector2(0.6f, 0.9f); p.Speed = new Vector2(0.15f, 0.5f);
+            p.UpwardSpeed = 0.45f; p.Gravity = Vector3.Zero; p.StartSize = new Vector2(0.3f, 0.45f); p.EndSizeFactor = 2.2f; p.Additive = false;
             p.StartColor = new Color(0.25f, 0.23f, 0.22f, 0.85f); p.EndColor = new Color(0.55f, 0.55f, 0.56f, 0f);
         });
         return root;
@@ -101,20 +110,21 @@ internal static class EffectModels
         var root = new GameObject(name);
         Emitter("Blast", root.Transform, p =>
         {
-            p.Duration = 0.3f; p.Burst = 40; p.Lifetime = new Vector2(0.35f, 0.7f); p.Speed = new Vector2(0.4f, 1.6f);
-            p.UpwardSpeed = 0.5f; p.Gravity = new Vector3(0, -0.6f, 0); p.StartSize = new Vector2(0.25f, 0.45f); p.EndSizeFactor = 0.5f;
-            p.Additive = false; p.StartColor = new Color(1f, 0.88f, 0.4f, 1f); p.EndColor = new Color(0.8f, 0.18f, 0.04f, 0f);
+            p.Duration = 0.3f; p.Burst = 50; p.Lifetime = new Vector2(0.4f, 0.8f); p.Speed = new Vector2(0.8f, 2.4f);
+            p.UpwardSpeed = 0.5f; p.Gravity = new Vector3(0, -0.6f, 0); p.StartSize = new Vector2(0.3f, 0.75f); p.EndSizeFactor = 0.6f;
+            p.Additive = false; p.StartColor = new Color(1f, 0.8f, 0.3f, 1f); p.EndColor = new Color(0.55f, 0.1f, 0.02f, 0f);
         });
+        Flash(root.Transform, 1.3f, 0.3f);
         Emitter("Debris", root.Transform, p =>
         {
-            p.Duration = 0.2f; p.Burst = 16; p.Lifetime = new Vector2(0.6f, 1.1f); p.Speed = new Vector2(0.6f, 1.4f);
-            p.UpwardSpeed = 1.4f; p.Gravity = new Vector3(0, -4f, 0); p.StartSize = new Vector2(0.07f, 0.11f); p.EndSizeFactor = 1f;
+            p.Duration = 0.2f; p.Burst = 20; p.Lifetime = new Vector2(0.6f, 1.1f); p.Speed = new Vector2(1.0f, 2.2f);
+            p.UpwardSpeed = 1.4f; p.Gravity = new Vector3(0, -4f, 0); p.StartSize = new Vector2(0.14f, 0.22f); p.EndSizeFactor = 1f;
             p.Additive = false; p.StartColor = army with { a = 1 }; p.EndColor = new Color(army.r * 0.4f, army.g * 0.4f, army.b * 0.4f, 0.6f);
         });
         Emitter("Smoke", root.Transform, p =>
         {
-            p.Duration = 1.5f; p.Burst = 6; p.EmissionRate = 16; p.Lifetime = new Vector2(0.9f, 1.4f); p.Speed = new Vector2(0.05f, 0.25f);
-            p.UpwardSpeed = 0.7f; p.Gravity = new Vector3(0.05f, 0, 0); p.StartSize = new Vector2(0.18f, 0.28f); p.EndSizeFactor = 2.6f;
+            p.Duration = 1.5f; p.Burst = 8; p.EmissionRate = 16; p.Lifetime = new Vector2(0.9f, 1.4f); p.Speed = new Vector2(0.1f, 0.4f);
+            p.UpwardSpeed = 0.7f; p.Gravity = new Vector3(0.05f, 0, 0); p.StartSize = new Vector2(0.35f, 0.55f); p.EndSizeFactor = 2.6f;
             p.Additive = false; p.StartColor = new Color(0.18f, 0.17f, 0.17f, 0.85f); p.EndColor = new Color(0.5f, 0.5f, 0.52f, 0f);
         });
         return root;

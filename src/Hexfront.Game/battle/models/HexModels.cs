@@ -7,8 +7,12 @@ using Kiro;
 /// </summary>
 internal static class HexModels
 {
-    internal const float RadiusX = 0.78125f / 1.5f * 0.985f;
-    internal const float RadiusZ = 0.5f / 0.8660254f * 0.985f;
+    // Tiles meet edge to edge: a gap would show a thin dark line that jags on screen. The grid reads
+    // from a soft darkening toward each tile's rim instead.
+    internal const float RadiusX = 0.78125f / 1.5f;
+    internal const float RadiusZ = 0.5f / 0.8660254f;
+    internal const float RimWidth = 0.1f;
+    internal const float RimShade = 0.72f;
     internal const float Bottom = -0.6f;
     internal const float WaterTop = 0.9f;
 
@@ -47,11 +51,37 @@ internal static class HexModels
             var (h, wet, _, dress) = Kinds[res];
             var k = new ModelKit();
             var side = wet ? ModelKit.Rgb(34, 58, 92) : Mix(top, ModelKit.Rgb(96, 72, 50), 0.65f);
-            MeshShapes.AddHexPrism(k.B, Vector3.Zero, RadiusX, RadiusZ, Bottom, h, top, side);
+            Tile(k.B, h, top, side);
             dress(k, own);
             m = k.Done("hex" + res);
             Meshes[key] = m;
             return m;
+        }
+    }
+
+    // The prism's walls, and its top: a hexagon in the top colour inside a rim that darkens toward the edge.
+    private static void Tile(MeshBuilder b, float h, Color32 top, Color32 side)
+    {
+        Span<Vector3> outer = stackalloc Vector3[6];
+        Span<Vector3> inner = stackalloc Vector3[6];
+        for (var k = 0; k < 6; k++)
+        {
+            var a = k * MathF.PI / 3f;
+            outer[k] = new Vector3(RadiusX * MathF.Cos(a), h, RadiusZ * MathF.Sin(a));
+            inner[k] = new Vector3(outer[k].X * (1 - RimWidth), h, outer[k].Z * (1 - RimWidth));
+        }
+        b.Polygon(inner, top);
+        var rim = Scale(top, RimShade);
+        for (var k = 0; k < 6; k++)
+        {
+            var n = (k + 1) % 6;
+            int i0 = b.Vertex(outer[k], Vector3.UnitY, new Vector2(outer[k].X, outer[k].Z), rim);
+            int i1 = b.Vertex(outer[n], Vector3.UnitY, new Vector2(outer[n].X, outer[n].Z), rim);
+            int i2 = b.Vertex(inner[n], Vector3.UnitY, new Vector2(inner[n].X, inner[n].Z), top);
+            int i3 = b.Vertex(inner[k], Vector3.UnitY, new Vector2(inner[k].X, inner[k].Z), top);
+            b.Triangle(i0, i1, i2);
+            b.Triangle(i0, i2, i3);
+            b.Quad(outer[k] with { Y = Bottom }, outer[n] with { Y = Bottom }, outer[n], outer[k], side);
         }
     }
 
@@ -69,6 +99,18 @@ internal static class HexModels
         {
             var a = i * MathF.Tau / sides;
             pts[i] = new Vector2(x + r * MathF.Cos(a), z + r * 0.85f * MathF.Sin(a));
+        }
+        k.Flat(y, c, pts);
+    }
+
+    // A round joint at the centre of a way: covers the corners where its arms meet at an angle.
+    private static void Disc(ModelKit k, float r, float y, Color32 c)
+    {
+        var pts = new Vector2[12];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = i * MathF.Tau / pts.Length;
+            pts[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
         }
         k.Flat(y, c, pts);
     }
@@ -106,28 +148,24 @@ internal static class HexModels
         Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
+    // The way hexes are only their centre piece here: the arms toward their neighbours are added
+    // per hex on the map (WayModels), so a road or a bridge joins whatever it runs to.
     private static void Bridge(ModelKit k, Color32 own)
     {
-        var deck = own;
         var beam = Scale(own, 0.6f);
-        // deck spans the hex along z, on two piers, with rails on both sides
-        k.Box(0, 0.975f, 0, 0.3f, 0.05f, 1.0f, deck);
-        foreach (var z in new[] { -0.3f, 0.3f })
-            k.Box(0, 0.72f, z, 0.22f, 0.46f, 0.08f, beam);
-        foreach (var x in new[] { -0.16f, 0.16f })
-            k.Box(x, 1.03f, 0, 0.03f, 0.06f, 1.0f, beam);
+        // a pier under the deck's centre, the deck joint, water round it
+        k.Up(0, 0.5f, 0, 0.1f, 0.085f, WayModels.SurfaceY - 0.5f, 6, beam);
+        Disc(k, WayModels.DeckWidth / 2 + 0.004f, WayModels.SurfaceY + 0.008f, own);
+        k.Up(0, WayModels.SurfaceY - 0.055f, 0, WayModels.DeckWidth / 2, WayModels.DeckWidth / 2, 0.05f, 12, beam);
         Ripples(k, WaterTop + 0.002f, DefaultWater);
     }
 
     private static void Road(ModelKit k, Color32 own)
     {
-        var mark = Mix(own, ModelKit.Rgb(250, 248, 240), 0.6f);
-        // a road crossing the hex both ways: along z and along one hex diagonal
-        k.Box(0, 1.0f, 0, 0.26f, 0.01f, 1.0f, own);
-        k.BoxTurned(0, 1.001f, 0, 0.26f, 0.01f, 1.0f, MathF.PI / 3, own);
-        foreach (var z in new[] { -0.3f, 0.3f })
-            k.Box(0, 1.008f, z, 0.025f, 0.004f, 0.12f, mark);
-        Tufts(k, DefaultPlain, 0.34f);
+        Disc(k, WayModels.RoadWidth / 2 + 0.004f, WayModels.SurfaceY + 0.008f, own);
+        // grass tufts where no arm can run (the arms leave at ±33° and 90° from the x axis)
+        var grass = Scale(DefaultPlain, 0.78f);
+        foreach (var x in new[] { -0.4f, 0.4f }) k.Up(x, 1f, 0.02f, 0.035f, 0f, 0.06f, 4, grass);
     }
 
     private static void Tufts(ModelKit k, Color32 top, float minX)
@@ -154,20 +192,21 @@ internal static class HexModels
     private static void Grove(ModelKit k, Color32 top)
     {
         var leaf = Mix(top, ModelKit.Rgb(40, 110, 50), 0.5f);
-        // trees round the rim so a unit in the middle stays visible
-        Tree(k, -0.3f, -0.2f, 1.1f, leaf);
-        Tree(k, 0.05f, -0.36f, 0.9f, Scale(leaf, 0.9f));
-        Tree(k, 0.33f, -0.12f, 1.0f, leaf);
-        Tree(k, 0.3f, 0.24f, 0.85f, Scale(leaf, 1.1f));
-        Tree(k, -0.08f, 0.36f, 1.05f, leaf);
-        Tree(k, -0.34f, 0.18f, 0.8f, Scale(leaf, 0.95f));
+        // trees toward the six corners, clear of a unit's ring in the middle; woods of several
+        // hexes join up at the corners they share
+        var sizes = new[] { 0.8f, 0.72f, 0.78f, 0.7f, 0.82f, 0.74f };
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 3f;
+            Tree(k, 0.8f * RadiusX * MathF.Cos(a), 0.8f * RadiusZ * MathF.Sin(a), sizes[i], Scale(leaf, 0.9f + 0.04f * (i % 3)));
+        }
     }
 
     private static void Desert(ModelKit k, Color32 top)
     {
         var dune = Scale(top, 0.88f);
-        k.Wedge(-0.22f, 1f, -0.2f, 0.3f, 0.06f, 0.22f, dune, 0.6f);
-        k.Wedge(0.24f, 1f, 0.18f, 0.26f, 0.05f, 0.2f, dune, 2.4f);
+        k.Wedge(-0.22f, 1f, -0.2f, 0.3f, 0.014f, 0.22f, dune, 0.6f);
+        k.Wedge(0.24f, 1f, 0.18f, 0.26f, 0.012f, 0.2f, dune, 2.4f);
         var cactus = ModelKit.Rgb(90, 140, 70);
         k.Up(0.3f, 1f, -0.22f, 0.025f, 0.022f, 0.14f, 5, cactus);
         k.Up(0.33f, 1.05f, -0.22f, 0.015f, 0.012f, 0.06f, 4, cactus);

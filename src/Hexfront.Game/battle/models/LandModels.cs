@@ -5,49 +5,76 @@ using static UnitShape;
 /// <summary>Foot soldiers and ground vehicles. Everything faces +z and stands on y = 0.</summary>
 internal static class LandModels
 {
-    // A standing figure: side-coloured uniform, a helmet, skin face, optional kneel.
+    // A soldier facing +z: boots, legs in a stride (or one knee down), a side-coloured tunic with a
+    // pack on the back, arms reaching forward to the weapon, a face under a side-coloured helmet.
+    // Sizes are before the foot soldiers' enlargement.
     private static void Figure(UnitShape s, float x, float z, bool kneel = false)
     {
-        var legs = kneel ? 0.04f : 0.08f;
-        s.Body.Box(x, legs / 2, z, 0.07f, legs, 0.05f, Deep);
-        s.Body.Box(x, legs + 0.045f, z, 0.09f, 0.09f, 0.06f, Full);
-        s.Detail.Up(x, legs + 0.09f, z, 0.028f, 0.028f, 0.035f, 6, Skin);
-        s.Body.Up(x, legs + 0.118f, z, 0.042f, 0.018f, 0.03f, 6, Shade);
+        var hip = kneel ? 0.06f : 0.1f;
+        if (kneel)
+        {
+            // the front leg's thigh forward and shin down, the back knee on the ground
+            s.Body.Box(x + 0.022f, hip - 0.005f, z + 0.04f, 0.034f, 0.03f, 0.08f, Deep);
+            s.Body.Box(x + 0.022f, hip / 2, z + 0.075f, 0.032f, hip, 0.03f, Deep);
+            s.Body.Box(x - 0.022f, 0.018f, z - 0.03f, 0.034f, 0.036f, 0.08f, Deep);
+            s.Detail.Box(x + 0.022f, 0.01f, z + 0.085f, 0.036f, 0.02f, 0.05f, Track);
+            s.Detail.Box(x - 0.022f, 0.012f, z - 0.075f, 0.034f, 0.024f, 0.03f, Track);
+        }
+        else
+        {
+            foreach (var (lx, lz) in new[] { (0.022f, 0.022f), (-0.022f, -0.022f) })
+            {
+                s.Body.Box(x + lx, 0.02f + (hip - 0.02f) / 2, z + lz, 0.034f, hip - 0.02f, 0.036f, Deep);
+                s.Detail.Box(x + lx, 0.01f, z + lz + 0.008f, 0.036f, 0.02f, 0.052f, Track);
+            }
+        }
+        const float chest = 0.1f;
+        s.Body.Box(x, hip + chest / 2, z, 0.1f, chest, 0.062f, Full);
+        s.Body.Box(x, hip + 0.004f, z, 0.104f, 0.014f, 0.066f, Dim); // belt
+        s.Body.Box(x, hip + 0.06f, z - 0.048f, 0.072f, 0.07f, 0.036f, Deep); // pack
+        // arms from the shoulders forward and down to the hands
+        foreach (var side in new[] { -1f, 1f })
+            s.Body.B.Add(MeshShapes.Box(new System.Numerics.Vector3(0.028f, 0.08f, 0.028f)),
+                System.Numerics.Matrix4x4.CreateTranslation(0, -0.04f, 0) * System.Numerics.Matrix4x4.CreateRotationX(-1.0f)
+                * System.Numerics.Matrix4x4.CreateTranslation(x + side * 0.062f, hip + chest - 0.012f, z + 0.01f), Shade);
+        s.Detail.Up(x, hip + chest, z + 0.004f, 0.03f, 0.028f, 0.042f, 6, Skin);
+        s.Body.Up(x, hip + chest + 0.03f, z, 0.05f, 0.026f, 0.034f, 8, Shade);
     }
 
-    private static void Rifle(UnitShape s, float x, float z, float y) =>
-        s.Detail.Fore(x + 0.05f, y, z - 0.04f, 0.008f, 0.008f, 0.14f, 4, Gun, 0.25f);
+    // A rifle held across the front of a figure at (x, z), muzzle forward and a little up.
+    private static void Rifle(UnitShape s, float x, float z, bool kneel = false) =>
+        s.Detail.Fore(x + 0.04f, (kneel ? 0.06f : 0.1f) + 0.07f, z + 0.0f, 0.01f, 0.008f, 0.2f, 4, Gun, 0.2f, -0.15f);
 
     internal static void Infantry(UnitShape s)
     {
-        foreach (var (x, z) in new[] { (-0.14f, -0.06f), (0.12f, -0.1f), (0f, 0.12f) })
+        foreach (var (x, z) in new[] { (-0.12f, -0.07f), (0.12f, -0.07f), (0f, 0.1f) })
         {
             Figure(s, x, z);
-            Rifle(s, x, z, 0.12f);
+            Rifle(s, x, z);
         }
     }
 
     internal static void Engineer(UnitShape s)
     {
-        Figure(s, -0.12f, 0.02f);
-        Figure(s, 0.12f, -0.06f, kneel: true);
-        // shovel over the shoulder, a pick and a tool crate with a warning stripe
-        s.Detail.Fore(-0.07f, 0.06f, -0.06f, 0.008f, 0.008f, 0.2f, 4, Wood, 0.9f);
-        s.Detail.Box(-0.07f, 0.25f, 0.02f, 0.04f, 0.05f, 0.01f, Metal);
-        s.Detail.Box(0.16f, 0.03f, 0.08f, 0.012f, 0.06f, 0.012f, Wood);
-        s.Detail.Box(0.16f, 0.065f, 0.08f, 0.09f, 0.014f, 0.014f, Metal);
-        s.Detail.Box(0.0f, 0.04f, 0.16f, 0.16f, 0.08f, 0.1f, Warn);
-        s.Body.Box(0.0f, 0.081f, 0.16f, 0.165f, 0.01f, 0.104f, Deep);
+        Figure(s, -0.1f, 0.04f);
+        Figure(s, 0.1f, -0.06f, kneel: true);
+        // a shovel in the standing one's hands, a tool crate with a warning stripe by the kneeling one
+        s.Detail.Fore(-0.06f, 0.03f, 0.09f, 0.008f, 0.008f, 0.2f, 4, Wood, 1.1f);
+        s.Detail.Box(-0.06f, 0.02f, 0.1f, 0.05f, 0.04f, 0.012f, Metal);
+        s.Detail.Box(0.02f, 0.03f, 0.13f, 0.12f, 0.06f, 0.08f, Warn);
+        s.Body.Box(0.02f, 0.061f, 0.13f, 0.124f, 0.01f, 0.084f, Deep);
+        s.Detail.Fore(0.14f, 0.13f, -0.05f, 0.01f, 0.008f, 0.18f, 4, Gun, 0.2f, -0.15f);
     }
 
     internal static void AntiTank(UnitShape s)
     {
-        Figure(s, -0.1f, -0.02f, kneel: true);
-        Figure(s, 0.12f, -0.1f);
-        // the launcher tube on the kneeling soldier's shoulder, wide at the back
-        s.Body.Fore(-0.05f, 0.13f, -0.2f, 0.03f, 0.026f, 0.34f, 8, Dim);
-        s.Detail.Fore(-0.05f, 0.13f, 0.14f, 0.03f, 0f, 0.05f, 6, Warn);
-        s.Detail.Box(0.14f, 0.03f, 0.1f, 0.09f, 0.06f, 0.07f, Wood);
+        Figure(s, -0.09f, -0.02f, kneel: true);
+        Figure(s, 0.11f, -0.08f);
+        Rifle(s, 0.11f, -0.08f);
+        // the launcher tube on the kneeling soldier's right shoulder, the warhead at its mouth
+        s.Body.Fore(-0.03f, 0.17f, -0.2f, 0.028f, 0.026f, 0.34f, 8, Dim);
+        s.Detail.Fore(-0.03f, 0.17f, 0.14f, 0.032f, 0f, 0.07f, 6, Warn);
+        s.Detail.Box(0.12f, 0.03f, 0.09f, 0.09f, 0.06f, 0.07f, Wood);
     }
 
     private static void Tracks(UnitShape s, float w, float len, float h, float x0 = 0)

@@ -98,6 +98,32 @@ public sealed class EventSystem : Component
         return hit.GameObject;
     }
 
+    private readonly List<Graphic> _uiHits = new(8);
+    private readonly List<RaycastHit> _worldHits = new(8);
+
+    /// <summary>
+    /// Every object under a screen point, in the order a tap would reach them: the UI elements from
+    /// the topmost down, then the 3D objects from the nearest (when world ray casts are on), each
+    /// object once. Appended to <paramref name="results"/>; returns how many were added.
+    /// </summary>
+    public int RaycastAll(Vector2 screen, List<GameObject> results)
+    {
+        var start = results.Count;
+        _uiHits.Clear();
+        UIRoot.RaycastAll(screen, _uiHits);
+        foreach (var g in _uiHits)
+            if (!results.Contains(g.GameObject, start)) results.Add(g.GameObject);
+        var cam = Camera.Main;
+        if (RaycastWorld && cam != null)
+        {
+            _worldHits.Clear();
+            Physics.RaycastAll(cam.ScreenPointToRay(screen), _worldHits, cam.FarClip, cam.CullingMask);
+            foreach (var h in _worldHits)
+                if (h.GameObject != null && !results.Contains(h.GameObject, start)) results.Add(h.GameObject);
+        }
+        return results.Count - start;
+    }
+
     internal void Process()
     {
         if (!IsActiveAndEnabled || !InputLock.IsEnabled) return;
@@ -244,5 +270,12 @@ public sealed class EventSystem : Component
 
 internal static class TransformExtensions
 {
+    public static bool Contains(this List<GameObject> list, GameObject go, int from)
+    {
+        for (var i = from; i < list.Count; i++)
+            if (list[i] == go) return true;
+        return false;
+    }
+
     public static bool IsChildOrSelf(this Transform t, Transform ancestor) => t == ancestor || t.IsChildOf(ancestor);
 }

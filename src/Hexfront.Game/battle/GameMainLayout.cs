@@ -1,0 +1,291 @@
+using System.Numerics;
+using Kiro;
+using Kiro.UI;
+
+/// <summary>
+/// The battle screen's template ("Prefabs/Menu/GameMain"): the header, the banner, the footer, the
+/// saving indicator and the confirmation marker over the 3D world (map root, camera, effect pool),
+/// which is a scene root of its own that the screen owns and destroys.
+/// </summary>
+public static class GameMainLayout
+{
+    public const string TemplatePath = MenuTemplates.Path + "GameMain";
+
+    private static readonly Color Bar = new(0.06f, 0.08f, 0.12f, 0.78f);
+    private static readonly Color Sky = new(0.14f, 0.2f, 0.3f);
+
+    public static void Register()
+    {
+        Assets.RegisterTemplate(TemplatePath, Build);
+        Assets.RegisterTemplate("Prefabs/UI/MoveString", BuildMoveString);
+        Assets.RegisterTemplate("Prefabs/UI/LifeBar", BuildLifeBar);
+        Assets.RegisterTemplate("Prefabs/UI/UnitListEntry", BuildUnitListEntry);
+    }
+
+    public static GameObject Build()
+    {
+        var root = MenuKit.Node("GameMain", null).Stretch();
+        var world = BuildWorld(out var field, out var camera, out var pinch);
+        var vc = root.GameObject.AddComponent<GameMainViewController>(s =>
+        {
+            s.viewStyle = ViewStyle.Full;
+            s.acceptBack = false;
+            s.world = world;
+            s.baseField = field;
+            s.camera3D = camera;
+            s.pinchInput = pinch;
+            s.lifeBarPrefab = Assets.LoadTemplate("Prefabs/UI/LifeBar");
+            s.moveStringPrefab = Assets.LoadTemplate("Prefabs/UI/MoveString");
+            s.unitListEntryPrefab = Assets.LoadTemplate("Prefabs/UI/UnitListEntry");
+            s.hexImages = BattleSprites.HexMarks();
+            s.pauseButtonSprites = BattleSprites.PauseButton();
+        });
+
+        vc.floatingLayer = MenuKit.Node("Floating", root.Transform).Stretch().Transform;
+        BuildHeader(root.Transform, vc);
+        BuildFooter(root.Transform, vc);
+        BuildBanner(root.Transform, vc);
+        BuildSaving(root.Transform, vc);
+        BuildConfirm(root.Transform, vc);
+        vc.unitInfoDialog = MenuKit.Node("UnitInfo", root.Transform).GameObject.AddComponent<UnitInfoDialog>();
+        return root.GameObject;
+    }
+
+    private static GameObject BuildWorld(out Transform field, out Camera camera, out DragPinchScaling pinch)
+    {
+        var world = new GameObject("Battle3D");
+        var fieldGo = new GameObject("Field", world.Transform);
+        // the map plane stands upright facing the camera: local -z (down the map) is world -y
+        fieldGo.Transform.EulerAnglesWorld = new Vector3(-90, 0, 0);
+        field = fieldGo.Transform;
+        var camGo = new GameObject("Camera3D", world.Transform);
+        camera = camGo.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.NearClip = 0.3f;
+            c.FarClip = 200;
+            c.BackgroundColor = Sky;
+        });
+        camGo.AddComponent<TweenCallBack>(t =>
+        {
+            t.Enabled = false;
+            t.label = "CloseUp";
+            t.duration = GameMainViewController.CloseUpTime;
+        });
+        var cam = camera;
+        pinch = fieldGo.AddComponent<DragPinchScaling>(d =>
+        {
+            d.targetCamera = cam;
+            d.targetPlane = fieldGo.Transform;
+        });
+        new GameObject("Effects", world.Transform).AddComponent<EffectPool>();
+        return world;
+    }
+
+    private static Text Label(Transform parent, string name, int size, TextAnchor align, Color color)
+    {
+        var t = MenuKit.Label(parent, name, "", size, align, color);
+        t.RaycastTarget = false;
+        t.Wrap = false;
+        t.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(1.5f, -1.5f));
+        return t;
+    }
+
+    private static void BuildHeader(Transform parent, GameMainViewController vc)
+    {
+        var header = MenuKit.Node("Header", parent);
+        header.AnchorMin = new Vector2(0, 1);
+        header.AnchorMax = new Vector2(1, 1);
+        header.Pivot = new Vector2(0.5f, 1);
+        header.SizeDelta = new Vector2(0, 60);
+        header.AnchoredPosition = Vector2.Zero;
+        header.GameObject.AddComponent<Image>(i => i.Color = Bar);
+
+        vc.turnText = Label(header.Transform, "Turn", 30, TextAnchor.MiddleLeft, MenuKit.TextColor);
+        vc.turnText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 50));
+
+        vc.goldText = Label(header.Transform, "Gold", 30, TextAnchor.MiddleLeft, UIColor.Rgb(0xf2c14e));
+        vc.goldText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(240, 50));
+
+        // units that may still act, out of all, and the same as a bar
+        var units = MenuKit.Node("Units", header.Transform).Place(new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(330, 50));
+        vc.unitActText = Label(units.Transform, "Act", 28, TextAnchor.MiddleRight, MenuKit.TextColor);
+        vc.unitActText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(56, 44));
+        var slash = Label(units.Transform, "Slash", 28, TextAnchor.MiddleCenter, MenuKit.SubtleText);
+        slash.Value = "/";
+        slash.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(20, 44));
+        vc.unitAllText = Label(units.Transform, "All", 28, TextAnchor.MiddleLeft, MenuKit.SubtleText);
+        vc.unitAllText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(56, 44));
+        var track = MenuKit.Node("Track", units.Transform).Place(new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(180, 14));
+        track.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 7; i.RaycastTarget = false; });
+        var fill = MenuKit.Node("Fill", track.Transform).Stretch();
+        vc.unitPar = fill.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = UIColor.Rgb(0x6fd37a);
+            i.CornerRadius = 7;
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Horizontal;
+            i.FillAmount = 1;
+            i.RaycastTarget = false;
+        });
+
+        var pause = MenuKit.Node("Pause", header.Transform).Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(52, 52));
+        vc.pauseButtonImage = pause.GameObject.AddComponent<Image>(i => i.Sprite = vc.pauseButtonSprites.FirstOrDefault());
+        pause.GameObject.AddComponent<ClickAction>().onClick.Add(vc.OnPauseButton);
+    }
+
+    private static void BuildFooter(Transform parent, GameMainViewController vc)
+    {
+        var footer = MenuKit.Node("Fotter", parent);
+        footer.AnchorMin = Vector2.Zero;
+        footer.AnchorMax = new Vector2(1, 0);
+        footer.Pivot = new Vector2(0.5f, 0);
+        footer.SizeDelta = new Vector2(0, 0);
+        vc.uiFotter = footer.GameObject;
+
+        var icons = MenuKit.Node("FotterIconUI", footer.Transform).Place(new Vector2(1, 0), new Vector2(-20, 18), new Vector2(200, 64));
+        var next = MenuKit.Button(icons.Transform, "NextTurnButton", "\uE013", MenuKit.Accent, MenuKit.AccentText, new Vector2(200, 64));
+        next.GameObject.GetComponent<RectTransform>()!.Stretch();
+        Slide(icons.GameObject, "ShowIconSelect", new Vector3(-20, -90, 0), new Vector3(-20, 18, 0), Tween.Easing.BackOut);
+        Slide(icons.GameObject, "HideIconSelect", new Vector3(-20, 18, 0), new Vector3(-20, -90, 0), Tween.Easing.CubicIn);
+
+        var select = MenuKit.Node("UnitSelect", footer.Transform).Place(new Vector2(0, 0), new Vector2(0, -200), new Vector2(900, 150));
+        vc.uiUnitListContent = MenuKit.Node("Content", select.Transform).Stretch().Transform;
+        Slide(select.GameObject, "ShowUnitSelect", new Vector3(0, -200, 0), new Vector3(0, 0, 0), Tween.Easing.CubicOut);
+        Slide(select.GameObject, "HideUnitSelect", new Vector3(0, 0, 0), new Vector3(0, -200, 0), Tween.Easing.CubicIn);
+    }
+
+    private static void Slide(GameObject go, string label, Vector3 from, Vector3 to, Tween.Easing easing) =>
+        go.AddComponent<TweenPosition>(t =>
+        {
+            t.Enabled = false;
+            t.label = label;
+            t.from = from;
+            t.to = to;
+            t.duration = 0.3f;
+            t.easing = easing;
+        });
+
+    private static void BuildBanner(Transform parent, GameMainViewController vc)
+    {
+        var banner = MenuKit.Node("Notification", parent);
+        banner.AnchorMin = new Vector2(0, 0.5f);
+        banner.AnchorMax = new Vector2(1, 0.5f);
+        banner.SizeDelta = new Vector2(0, 112);
+        banner.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.04f, 0.05f, 0.09f, 0.82f);
+            i.RaycastTarget = false;
+        });
+        var msg = MenuKit.Label(banner.Transform, "Message", "", 50, TextAnchor.MiddleCenter, Color.white);
+        msg.RaycastTarget = false;
+        msg.BestFit = true;
+        msg.BestFitMinSize = 22;
+        msg.BestFitMaxSize = 50;
+        msg.RectTransform.Stretch(40, 8, 40, 8);
+        msg.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        var blink = MenuKit.Label(banner.Transform, "Blink", "\uE013", 30, TextAnchor.MiddleCenter, MenuKit.Accent);
+        blink.RaycastTarget = false;
+        blink.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 12), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        blink.GameObject.SetActive(false);
+
+        var go = banner.GameObject;
+        go.AddComponent<TweenScale>(t =>
+        {
+            t.Enabled = false;
+            t.label = "ShowMes";
+            t.from = new Vector3(1, 0, 1);
+            t.to = Vector3.One;
+            t.duration = 0.22f;
+            t.easing = Tween.Easing.BackOut;
+        });
+        go.AddComponent<TweenScale>(t =>
+        {
+            t.Enabled = false;
+            t.label = "HideMes";
+            t.from = Vector3.One;
+            t.to = new Vector3(1, 0, 1);
+            t.duration = 0.18f;
+            t.easing = Tween.Easing.CubicIn;
+            t.onFinished.Add(() => go.SetActive(false));
+        });
+        vc.notification = go;
+        go.SetActive(false);
+    }
+
+    private static void BuildSaving(Transform parent, GameMainViewController vc)
+    {
+        var node = MenuKit.Node("AutoSave", parent).Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(260, 44));
+        var group = node.GameObject.AddComponent<CanvasGroup>(g => { g.Alpha = 0; g.BlocksRaycasts = false; });
+        var label = Label(node.Transform, "Text", 26, TextAnchor.MiddleLeft, MenuKit.TextColor);
+        label.Value = TextData.Text("MES_SAVING");
+        label.RectTransform.Stretch();
+        node.GameObject.AddComponent<TweenCallBack>(t =>
+        {
+            t.Enabled = false;
+            t.label = "Saving";
+            t.duration = 1.6f;
+            // fades in and out again
+            t.callback = f => group.Alpha = MathF.Sin(MathF.PI * Math.Clamp(f, 0, 1));
+        });
+        vc.autoSave = node.GameObject;
+    }
+
+    private static void BuildConfirm(Transform parent, GameMainViewController vc)
+    {
+        var node = MenuKit.Node("Confirm", parent).Place(Vector2.Zero, Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f, 0));
+        var baloon = MenuKit.Node("Baloon", node.Transform).Stretch();
+        baloon.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.92f); i.CornerRadius = 32; i.RaycastTarget = false; });
+        string[] names = { "check", "sight", "capture", "in", "out", "sell" };
+        string[] icons = { "\u2714", "\u25CE", "\u2691", "\u25BC", "\u25B2", "\uE015" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (names[i] == "capture")
+            {
+                var img = MenuKit.Node("capture", baloon.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
+                img.GameObject.AddComponent<Image>(im => { im.CornerRadius = 6; im.RaycastTarget = false; });
+                continue;
+            }
+            var t = MenuKit.Label(baloon.Transform, names[i], icons[i], 34, TextAnchor.MiddleCenter, MenuKit.AccentText);
+            t.RaycastTarget = false;
+            t.RectTransform.Stretch();
+        }
+        vc.uiConfirm = node.GameObject;
+        node.GameObject.SetActive(false);
+    }
+
+    private static GameObject BuildMoveString()
+    {
+        var rt = MenuKit.Node("MoveString", null).Place(Vector2.Zero, Vector2.Zero, new Vector2(240, 44));
+        rt.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var t = MenuKit.Label(rt.Transform, "Text", "", 30, TextAnchor.MiddleCenter, Color.white);
+        t.RaycastTarget = false;
+        t.Wrap = false;
+        t.RectTransform.Stretch();
+        t.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        return rt.GameObject;
+    }
+
+    // A dark strip with the filled part "Bar" in front of it (towards the camera).
+    private static GameObject BuildLifeBar()
+    {
+        var go = new GameObject("LifeBar");
+        go.Transform.LocalScale = new Vector3(4, 4, 4);
+        var back = new GameObject("Back", go.Transform);
+        back.Transform.LocalScale = new Vector3(1.08f, 1.6f, 1);
+        back.AddComponent<SpriteRenderer>(r => { r.Sprite = BattleSprites.White; r.Color = new Color(0.05f, 0.05f, 0.08f, 0.85f); });
+        var bar = new GameObject("Bar", go.Transform);
+        bar.Transform.LocalPosition = new Vector3(0, 0, -0.002f);
+        bar.Transform.LocalScale = new Vector3(0.925f, 1, 1);
+        bar.AddComponent<SpriteRenderer>(r => r.Sprite = BattleSprites.White);
+        return go;
+    }
+
+    private static GameObject BuildUnitListEntry()
+    {
+        var rt = MenuKit.Node("UnitListEntry", null);
+        rt.SizeDelta = new Vector2(140, 140);
+        rt.GameObject.AddComponent<Image>(i => { i.Color = MenuKit.Neutral; i.CornerRadius = 12; });
+        return rt.GameObject;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Kiro;
+using Kiro.Utility;
+
+/// <summary>
+/// `--battle MISSION` or `--battle --seed N` opens the battle screen directly, with `--autoplay`
+/// (the computer plays the player's army too), `--fast` (fast mode from the start) and
+/// `--quit-at-end` (close the window shortly after the battle is over).
+/// </summary>
+public sealed class BattleLaunch
+{
+    public const string Usage =
+        "--battle ID | --battle --seed N [--autoplay] [--fast] [--quit-at-end]\n" +
+        "                   open the battle screen on mission ID or the arcade map of seed N;\n" +
+        "                   --autoplay lets the computer play your army too, --fast plays computer turns\n" +
+        "                   in fast mode, --quit-at-end exits once the battle is over";
+
+    public readonly JsonDict Args = new();
+
+    /// <summary>Takes the battle options out of <paramref name="rest"/>; null without --battle. An error names a bad argument.</summary>
+    public static BattleLaunch? Take(List<string> rest, out string? error)
+    {
+        error = null;
+        var at = rest.IndexOf("--battle");
+        if (at < 0)
+        {
+            foreach (var flag in new[] { "--seed", "--autoplay", "--fast", "--quit-at-end" })
+                if (rest.Contains(flag)) { error = flag + " needs --battle"; return null; }
+            return null;
+        }
+        var b = new BattleLaunch();
+        rest.RemoveAt(at);
+        string? mission = null;
+        int? seed = null;
+        if (at < rest.Count && !rest[at].StartsWith("--", StringComparison.Ordinal))
+        {
+            mission = rest[at];
+            rest.RemoveAt(at);
+        }
+        var s = rest.IndexOf("--seed");
+        if (s >= 0)
+        {
+            var text = s + 1 < rest.Count ? rest[s + 1] : null;
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                error = "--seed needs a whole number from 1 up";
+                return null;
+            }
+            seed = n;
+            rest.RemoveRange(s, 2);
+        }
+        if (mission != null && seed != null) { error = "--battle takes a mission or --seed, not both"; return null; }
+        if (mission == null && seed == null) { error = "--battle needs a mission id (e.g. m05) or --seed N"; return null; }
+        if (mission != null)
+        {
+            if (!GameResource.IsValidMissionId(mission)) { error = "not a mission id: " + mission; return null; }
+            if (TextResource.Resolve("Data/" + mission) is not { } file || !File.Exists(file)) { error = "no such mission: " + mission; return null; }
+            b.Args["map"] = mission;
+        }
+        else b.Args["seed"] = seed!.Value;
+        b.Args["autoplay"] = Flag(rest, "--autoplay");
+        b.Args["fast"] = Flag(rest, "--fast");
+        b.Args["quit"] = Flag(rest, "--quit-at-end");
+        return b;
+    }
+
+    private static bool Flag(List<string> rest, string flag)
+    {
+        var i = rest.IndexOf(flag);
+        if (i < 0) return false;
+        rest.RemoveAt(i);
+        return true;
+    }
+}
