@@ -144,7 +144,7 @@ class HexMap:
         extra["r"] = face
         return self.add(t, s, x, z, **extra)
 
-    # Heights: water 0; mountains 3, 4 inside a range; land beside a mountain 2; else 1.
+    # Heights: water 0; mountains 3, 4 inside a range; groves and land beside a mountain 2; else 1.
     def heights(self):
         hts = [[1] * self.w for _ in range(self.h)]
         for x, z in self.cells():
@@ -154,7 +154,7 @@ class HexMap:
                 hts[z][x] = 0
             elif c == "M":
                 hts[z][x] = 4 if all(n == "M" for n in nb) else 3
-            elif c in "PGDR" and "M" in nb:
+            elif c == "G" or (c in "PDR" and "M" in nb):
                 hts[z][x] = 2
             else:
                 hts[z][x] = 1

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Finds the starting gold with which army 1, computer-played, wins a mission, and sets the star
 limits from the turns it needs: two stars = those turns plus a tenth, three stars = three quarters
-of them. Of the golds tried it keeps the win that needs the fewest turns, counting every 100 gold
+of them. The search starts from the gold in the map file, or for the missions drawn by
+make_missions.py from the gold they were designed with. Of the golds tried it keeps the win that needs the fewest turns, counting every 100 gold
 given to army 1 or taken from the others as a turn. With --write it edits the "g" and "d" entries
 of the map file in place, and the ARMIES table of make_missions.py for the missions drawn there.
 
@@ -37,6 +38,10 @@ def main(argv):
     text = open(path, encoding="utf-8").read()
     m = json.loads(text)
     gold = [a.get("g", 0) for a in m["army"]]
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    from make_missions import DESIGN
+    if mid in DESIGN and "--keep-gold" not in argv:
+        gold = list(DESIGN[mid])
     cands = [(gold[0], 1.0)] if "--keep-gold" in argv else \
         [(gold[0] + 200 * k, s) for s in (1.0, 0.85, 0.7, 0.55, 0.4) for k in range(0, 9)]
 
@@ -71,7 +76,8 @@ def main(argv):
         maker = os.path.join(os.path.dirname(os.path.abspath(__file__)), "make_missions.py")
         src = open(maker, encoding="utf-8").read()
         row = f'    "{mid}": ' + str([[a["g"], a["d"]] for a in armies]) + ","
-        src2 = re.sub(r'^    "%s": .*,$' % mid, lambda mm: row, src, count=1, flags=re.M)
+        at = src.find("ARMIES = {")
+        src2 = src if at < 0 else src[:at] + re.sub(r'^    "%s": .*,$' % mid, lambda mm: row, src[at:], count=1, flags=re.M)
         if src2 != src:
             open(maker, "w", encoding="utf-8").write(src2)
     return 0
