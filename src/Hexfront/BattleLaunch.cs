@@ -10,10 +10,11 @@ using Kiro.Utility;
 public sealed class BattleLaunch
 {
     public const string Usage =
-        "--battle ID | --battle --seed N [--autoplay] [--fast] [--quit-at-end]\n" +
+        "--battle ID | --battle --seed N [--autoplay] [--fast] [--quit-at-end] [--shots DIR]\n" +
         "                   open the battle screen on mission ID or the arcade map of seed N;\n" +
         "                   --autoplay lets the computer play your army too, --fast plays computer turns\n" +
-        "                   in fast mode, --quit-at-end exits once the battle is over";
+        "                   in fast mode, --quit-at-end exits once the battle is over (or, with --shots, once\n" +
+        "                   the first banner, move, attack close-up, destruction and capture are saved in DIR)";
 
     public readonly JsonDict Args = new();
 
@@ -24,7 +25,7 @@ public sealed class BattleLaunch
         var at = rest.IndexOf("--battle");
         if (at < 0)
         {
-            foreach (var flag in new[] { "--seed", "--autoplay", "--fast", "--quit-at-end" })
+            foreach (var flag in new[] { "--seed", "--autoplay", "--fast", "--quit-at-end", "--shots" })
                 if (rest.Contains(flag)) { error = flag + " needs --battle"; return null; }
             return null;
         }
@@ -61,6 +62,13 @@ public sealed class BattleLaunch
         b.Args["autoplay"] = Flag(rest, "--autoplay");
         b.Args["fast"] = Flag(rest, "--fast");
         b.Args["quit"] = Flag(rest, "--quit-at-end");
+        var shots = rest.IndexOf("--shots");
+        if (shots >= 0)
+        {
+            if (shots + 1 >= rest.Count || rest[shots + 1].StartsWith("--", StringComparison.Ordinal)) { error = "--shots needs a folder"; return null; }
+            b.Args["shots"] = Path.GetFullPath(rest[shots + 1]);
+            rest.RemoveRange(shots, 2);
+        }
         return b;
     }
 

@@ -15,6 +15,7 @@ public class TextTableTests
         "GOLDINFO", "ENDRTI", "CHEX",
         "MES_OK.fr", "MES_OK.de", "MES_OK.it", "MES_OK.jp",
         "DST.fr", "BMB.de", "ARMY0.de", "ARMY0.es", "US00.fr", "WP.fr",
+        "MES_UNITINFO.de", "MES_UNITINFO.it", "MES_UNITINFO.es", "EDIT_TERRAIN.fr",
     };
 
     // "Tap" and its kin in the languages where the word cannot mean anything else.

@@ -34,4 +34,23 @@ public static class HexBoard
 
     /// <summary>The map's extent in the map root's frame: the centre of hex (0, 0) to that of the far corner.</summary>
     public static Vector2 Extent(int mapx, int mapz) => new((mapx - 1) * ColumnPitch, 1 - mapz);
+
+    /// <summary>
+    /// How high a unit stands on hex (x, z) above the map root, before the hex top: the terrain
+    /// height, the roof of a building it stands on (buildings themselves stand on the ground), its
+    /// own lift and its lift on that terrain.
+    /// </summary>
+    public static float UnitHeight(GameData gd, Unit unit, int x, int z)
+    {
+        var chip = gd.map.GetMap(x, z);
+        var y = HeightStep * chip.height;
+        if (!unit.enable) return y;
+        if (!unit.info.building)
+            foreach (var other in gd.units)
+                if (other != unit && other.enable && other.info.building && other.x == x && other.z == z && !other.carried)
+                    y += other.info.height;
+        y += unit.info.hofs;
+        if (chip.type >= 0 && chip.type < unit.info.hexofs.Length) y += unit.info.hexofs[chip.type];
+        return y;
+    }
 }

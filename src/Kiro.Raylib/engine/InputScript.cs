@@ -27,6 +27,9 @@ public sealed class InputScript
 
     public List<Event> Events { get; } = new();
 
+    /// <summary>The last frame a line may name (about 190 days at 60 frames a second): a click's release one frame later still fits.</summary>
+    public const int MaxFrame = 999_999_999;
+
     /// <summary>Parses a script; a malformed line gives an error naming the line and nothing is returned.</summary>
     public static InputScript? Parse(string text, out string? error)
     {
@@ -41,11 +44,17 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash].Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f))
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
             {
                 error = $"line {lineNo}: expected FRAME ACTION ...";
                 return null;
             }
+            if (frame > MaxFrame)
+            {
+                error = $"line {lineNo}: frame {frame} is beyond the last frame a script may use ({MaxFrame})";
+                return null;
+            }
+            var f = (int)frame;
             if (!s.Add(f, parts[1].ToLowerInvariant(), parts.AsSpan(2), out var why))
             {
                 error = $"line {lineNo}: {why}";
@@ -101,7 +110,9 @@ public sealed class InputScript
                 return true;
             case "shot":
                 if (args.Length < 1) { why = "shot needs a file"; return false; }
-                Events.Add(new Event(f, Kind.Shot, default, Key.None, 0, string.Join(' ', args.ToArray())));
+                var file = string.Join(' ', args.ToArray());
+                if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { why = "shot needs a file name ending in .png"; return false; }
+                Events.Add(new Event(f, Kind.Shot, default, Key.None, 0, file));
                 return true;
             case "quit":
                 Events.Add(new Event(f, Kind.Quit, default, Key.None, 0, null));

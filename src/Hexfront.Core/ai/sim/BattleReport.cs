@@ -8,8 +8,17 @@ public sealed class ArmyReport
     public int bought;
     public int lost;
     public int gold;
-    /// <summary>Aircraft that crashed at a turn start for want of fuel.</summary>
+    public string level = "normal";
+    public bool computer;
+    /// <summary>Aircraft it ever had, and those lost for want of fuel.</summary>
+    public int aircraft;
     public int fuelLost;
+    /// <summary>Its units' turns, and those in which a unit neither moved nor fired.</summary>
+    public int unitTurns;
+    public int idleUnitTurns;
+    /// <summary>Turns it played, and the sum of the gold it kept at their ends.</summary>
+    public int ownTurns;
+    public long goldAfterTurns;
     /// <summary>Units bought, by unit id, in the order of the first purchase of each kind.</summary>
     public readonly Dictionary<string, int> boughtKinds = new();
 }
@@ -45,7 +54,9 @@ public sealed class BattleReport
             armyList.Add(new JsonDict
             {
                 ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
-                ["fuelLost"] = a.fuelLost, ["boughtKinds"] = kinds,
+                ["level"] = a.computer ? a.level : "idle", ["aircraft"] = a.aircraft, ["fuelLost"] = a.fuelLost,
+                ["unitTurns"] = a.unitTurns, ["idleUnitTurns"] = a.idleUnitTurns,
+                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds,
             });
         }
         var d = new JsonDict

@@ -79,7 +79,8 @@ public static class WayModels
 
     /// <summary>
     /// The directions (0 = up the map, clockwise) in which hex (x, z) has a way strip: a road or bridge
-    /// toward every road, bridge or building neighbour; a building toward every road or bridge neighbour.
+    /// toward every road, bridge or building neighbour; a building toward every road or bridge neighbour;
+    /// except the third side of a triangle of ways (see <see cref="Shortcut"/>).
     /// </summary>
     public static List<int> WayDirections(MapData map, int x, int z)
     {
@@ -100,7 +101,25 @@ public static class WayModels
         var b = KindAt(map, nx, nz);
         if (a == Kind.None || b == Kind.None) return false;
         // two buildings side by side are not joined by a road of their own
-        return !(a == Kind.Building && b == Kind.Building);
+        if (a == Kind.Building && b == Kind.Building) return false;
+        return !Shortcut(map, x, z, nx, nz);
+    }
+
+    // Three ways that touch each other would draw a small triangle (a ladder along a band of road
+    // hexes): the side between the two later hexes is left out when an earlier road or bridge
+    // touches both, so the band reads as one line. Decided from the three hexes alone, so both ends agree.
+    private static bool Shortcut(MapData map, int x, int z, int nx, int nz)
+    {
+        var a = map.GetHexId(x, z);
+        var b = map.GetHexId(nx, nz);
+        foreach (var o in MapData.hexofs[((x % 2) + 2) % 2])
+        {
+            int cx = x + o.x, cz = z + o.z;
+            if (!map.IsOnMap(cx, cz) || MapData.CalcLen(cx, cz, nx, nz) != 1) continue;
+            var c = map.GetHexId(cx, cz);
+            if (c < a && c < b && KindAt(map, cx, cz) is Kind.Road or Kind.Bridge) return true;
+        }
+        return false;
     }
 
     private static Kind KindAt(MapData map, int x, int z)
@@ -201,11 +220,5 @@ public static class WayModels
         b.Vertex(p3, Vector3.UnitY, new Vector2(p3.X, p3.Z), c);
         b.Triangle(i, i + 1, i + 2);
         b.Triangle(i, i + 2, i + 3);
-    }
-
-    /// <summary>Forgets the shared meshes (the hex templates were registered again).</summary>
-    internal static void Reset()
-    {
-        lock (Cache) Cache.Clear();
     }
 }
