@@ -49,12 +49,13 @@ public class TextTableTests
         throw new InvalidOperationException("source tree not found above " + AppContext.BaseDirectory);
     }
 
-    // Keys written in the code: passed to a text lookup or a text binding, or a message key.
+    // Keys written in the code: passed to a text lookup or a text binding, or a message key;
+    // a literal followed by "+" is the first part of a key made at run time.
     static readonly Regex[] KeyInCode =
     {
         new(@"\b(?:Text|SetTextId)\(\s*""([A-Za-z][A-Za-z0-9_]*)""\s*\)"),
-        new(@"\btextId\s*=\s*""([A-Za-z][A-Za-z0-9_]*)"""),
-        new(@"""((?:MES|UI)_[A-Z0-9_]+)"""),
+        new(@"\btextId\s*=\s*""([A-Za-z][A-Za-z0-9_]*)""(?!\s*\+)"),
+        new(@"""((?:MES|UI)_[A-Z0-9_]+)""(?!\s*\+)"),
     };
 
     [Fact]
