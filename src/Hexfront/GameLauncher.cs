@@ -7,7 +7,7 @@ using Kiro.Raylib.UI;
 /// <summary>
 /// Starts the windowed game. A check scene flag (--engine-check, --ui-check) opens that scene;
 /// otherwise the game's first scene: the <see cref="IAppEntry"/> with the highest priority, or the
-/// menus' start screen while the game declares none. Automation: --screenshot FILE --frames N,
+/// game's boot screen while the game declares none. Automation: --screenshot FILE --frames N,
 /// --input FILE, --bench N.
 /// </summary>
 public static class GameLauncher
@@ -41,6 +41,7 @@ public static class GameLauncher
     {
         var o = new RunOptions();
         var rest = new List<string>();
+        var sized = false;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -62,6 +63,7 @@ public static class GameLauncher
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out o.Width, out o.Height)) return Fail("--size needs WIDTHxHEIGHT, e.g. 1024x768");
+                    sized = true;
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
@@ -85,13 +87,17 @@ public static class GameLauncher
         if (battleError != null) return Fail(battleError);
 
         var check = FindChecks().FirstOrDefault(c => rest.Contains(c.Flag));
-        var entry = check == null && battle == null ? FindEntry() : null;
+        var entry = check == null && battle == null && editor == null ? FindEntry() : null;
         // every word left must be one the chosen scene declares
         var declared = check != null ? check.Options.Append(new LaunchOption(check.Flag)) : entry?.Options ?? Array.Empty<LaunchOption>();
         if (LaunchOption.FindUnknown(rest, declared) is { } unknown) return Fail(unknown + "; see ./hexfront --help");
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return Fail("no display: set DISPLAY (or run under xvfb-run)");
+
+        // a plain start keeps the player's window; automated and check runs get exactly what they ask for
+        o.RememberWindow = check == null && !sized && o.ScreenshotPath == null && o.Input == null && o.BenchFrames == 0;
+        o.AntiAlias = SettingsViewController.GetScreenQuarity() >= 2;
 
         Action setup;
         if (check != null) setup = () => check.Build(rest);

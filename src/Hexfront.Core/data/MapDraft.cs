@@ -45,7 +45,7 @@ public static class MapDraft
         var units = new List<object?>();
         for (var s = 1; s <= armies; s++)
         {
-            armyList.Add(new JsonDict { ["g"] = DefaultGold, ["d"] = new List<object?> { 15, 25, 40 } });
+            armyList.Add(new JsonDict { ["g"] = DefaultGold, ["d"] = new List<object?> { 15, 25 } });
             var (x, z) = corners[s - 1];
             units.Add(new JsonDict { ["t"] = "HQ", ["s"] = s, ["x"] = x, ["z"] = z });
         }
@@ -54,10 +54,13 @@ public static class MapDraft
         return new JsonDict { ["title"] = title, ["army"] = armyList, ["map"] = rows, ["unit"] = units };
     }
 
-    /// <summary>The map as it is saved: the battle's continue form at its start, without a turn in progress.</summary>
+    /// <summary>
+    /// The map as it is saved: the battle's continue form at its start, without a turn in progress; a
+    /// copy that later strokes on the live map leave alone.
+    /// </summary>
     public static JsonDict SaveForm(GameData gd)
     {
-        var d = gd.CreateContinueData();
+        var d = (JsonDict)JsonOperation.copyObject(gd.CreateContinueData())!;
         d.Remove("side");
         d.Remove("turn");
         if (d.TryGetValue("army", out var a) && a is List<object?> armies)

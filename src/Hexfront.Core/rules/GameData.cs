@@ -120,6 +120,8 @@ public partial class GameData
             if (mode == 1) gold = LoadGold(a, "pg", s, gold);
             var days = UnitInfo.GetIntList(JsonOperation.getList(a, "d", null))?.ToList();
             m_armys[s] = new Army(this, gold, mode, JsonOperation.getInt(a, "c", s), s, JsonOperation.getBool(a, "a", true), days, JsonOperation.getDictionary(a, "r", null));
+            // The computer's level; files without one (or with a name this build does not know) play normal.
+            AILevels.TryParse(JsonOperation.getString(a, "l", "normal"), out m_armys[s].aiLevel);
             anyPlayer |= mode == 1;
         }
         if (!anyPlayer) m_armys[1].mode = 1;

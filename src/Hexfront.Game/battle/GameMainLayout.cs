@@ -14,6 +14,9 @@ public static class GameMainLayout
     private static readonly Color Bar = new(0.06f, 0.08f, 0.12f, 0.78f);
     private static readonly Color Sky = new(0.14f, 0.2f, 0.3f);
 
+    /// <summary>Tilt of the map plane: -90 would be straight from above.</summary>
+    public const float FieldPitch = -60f;
+
     public static void Register()
     {
         Assets.RegisterTemplate(TemplatePath, Build);
@@ -58,8 +61,9 @@ public static class GameMainLayout
     {
         var world = new GameObject("Battle3D");
         var fieldGo = new GameObject("Field", world.Transform);
-        // the map plane stands upright facing the camera: local -z (down the map) is world -y
-        fieldGo.Transform.EulerAnglesWorld = new Vector3(-90, 0, 0);
+        // the map plane leans back from the camera, so buildings and units show their fronts;
+        // local -z (down the map) runs down the screen
+        fieldGo.Transform.EulerAnglesWorld = new Vector3(FieldPitch, 0, 0);
         field = fieldGo.Transform;
         var camGo = new GameObject("Camera3D", world.Transform);
         camera = camGo.AddComponent<Camera>(c =>
@@ -105,6 +109,7 @@ public static class GameMainLayout
         header.GameObject.AddComponent<Image>(i => i.Color = Bar);
 
         vc.turnText = Label(header.Transform, "Turn", 30, TextAnchor.MiddleLeft, MenuKit.TextColor);
+        vc.turnText.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.93f, 0.95f, 1f, 0.8f); o.EffectDistance = new Vector2(1.5f, 1.5f); });
         vc.turnText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 50));
 
         vc.goldText = Label(header.Transform, "Gold", 30, TextAnchor.MiddleLeft, UIColor.Rgb(0xf2c14e));
@@ -205,7 +210,8 @@ public static class GameMainLayout
         msg.BestFitMinSize = 22;
         msg.BestFitMaxSize = 50;
         msg.RectTransform.Stretch(40, 8, 40, 8);
-        msg.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        // army colours run from dark blue to yellow: a pale rim keeps every one readable on the dark band
+        msg.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.93f, 0.95f, 1f, 0.85f); o.EffectDistance = new Vector2(2f, 2f); });
         var blink = MenuKit.Label(banner.Transform, "Blink", "\uE013", 30, TextAnchor.MiddleCenter, MenuKit.Accent);
         blink.RaycastTarget = false;
         blink.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 12), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
@@ -300,7 +306,8 @@ public static class GameMainLayout
         t.RaycastTarget = false;
         t.Wrap = false;
         t.RectTransform.Stretch();
-        t.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        // green and red over grass: a dark rim keeps them readable
+        t.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.02f, 0.03f, 0.06f, 0.85f); o.EffectDistance = new Vector2(2f, 2f); });
         return rt.GameObject;
     }
 

@@ -29,7 +29,7 @@ public partial class GameMainViewController
         if (ub == null) return;
         ub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r * MathF.PI / 180f);
         ub.Transform.LocalPosition = HexBoard.HexOrigin(x, z, 0) + new Vector3(0, y + HexBoard.TopY, 0);
-        if (gameData.crntArmy.mode != 1 || autoPlay) pinchInput?.SetCameraTarget(ub.Transform.Position, cameraTime);
+        if (gameData.crntArmy.mode != 1 || autoPlay) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), cameraTime);
     }
 
     // A command's hex id on the map: placed there; an id off the map is refused.
@@ -109,7 +109,7 @@ public partial class GameMainViewController
     {
         if (Obj(defuid) is { } ub)
         {
-            pinchInput?.SetCameraTarget(ub.Transform.Position, 0.12f);
+            pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), 0.12f);
             EffectPool.StartStaticEffect("bombdead" + ub.sideColor.ToString(CultureInfo.InvariantCulture), ub.GetModelPos(), 0, 2);
             AudioScript.Play("SE_bomb1", 0.2f);
             // cargo rides under the carrier's model and goes with it
@@ -118,6 +118,7 @@ public partial class GameMainViewController
             ub.DestroyUnit();
             unitObjects[defuid] = null;
             destroyedObject = true;
+            shots?.Note("destroy", 0.25f);
             SetDelayTime(fastMode ? 0 : 0.75f);
         }
         ChangeUnitPar();
@@ -160,6 +161,7 @@ public partial class GameMainViewController
         var endRot = Transform.LookRotation(up - side, up);
         PlayCameraTween(cameraPosOrg, cameraQuaOrg, cameraFovOrg, endPos, endRot, 60, Tween.Easing.CubicOut, null);
         SettingsViewController.SetFPS(60);
+        shots?.Note("closeup", CloseUpTime + 0.2f);
         return true;
     }
 
@@ -221,6 +223,7 @@ public partial class GameMainViewController
         if (Tween.TargetIsPlaying(notification, "HideMes", true)) Tween.TargetStopLabel(notification, "HideMes", true);
         Tween.TargetGotoAndPlayLabel(notification, 0, "ShowMes", true, true);
         notificationTime = autoCloseTime;
+        shots?.Note("banner", 0.3f);
     }
 
     public void HideNotification()
@@ -261,7 +264,7 @@ public partial class GameMainViewController
         foreach (var u in gameData.SideUnits(gameData.crntSide))
         {
             if (!u.enable || u.info.id != "HQ") continue;
-            if (Obj(u.id) is { } ub) pinchInput?.SetCameraTarget(ub.Transform.Position, 0.12f);
+            if (Obj(u.id) is { } ub) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), 0.12f);
             currentUnit = 0;
             return;
         }

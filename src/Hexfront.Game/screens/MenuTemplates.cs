@@ -15,7 +15,8 @@ public static class MenuTemplates
     {
         Assets.RegisterTemplate(Path + "Dialog", BuildDialog);
         Assets.RegisterTemplate(Path + "SelectDialog", BuildSelectDialog);
-        Assets.RegisterTemplate(Path + "TempStart", TempStartScreen.Build);
+        MenuScreens.Register();
+        SelectScreens.Register();
         InfoTemplates.Register();
         ResultTemplates.Register();
         GameMainLayout.Register();
@@ -23,7 +24,7 @@ public static class MenuTemplates
     }
 
     // A panel that sizes itself to its column of contents and animates in and out.
-    public static RectTransform DialogPanel(Transform parent, float width)
+    public static RectTransform DialogPanel(Transform parent, float width, float spacing = 26)
     {
         var panel = MenuKit.Panel(parent, "Panel", new Vector2(width, 200), MenuKit.PanelColor);
         var go = panel.GameObject;
@@ -32,7 +33,7 @@ public static class MenuTemplates
         go.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new Padding(36, 36, 34, 30);
-            g.Spacing = 26;
+            g.Spacing = spacing;
             g.ChildAlignment = TextAnchor.UpperCenter;
             g.ChildControlWidth = true;
             g.ChildControlHeight = true;
