@@ -251,7 +251,7 @@ public class BattleScreenTests : BattleScreenTest
         Assert.Contains(log.Messages, m => m.StartsWith("battle refused", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(LocalFile.BasePath, GameResource.CONTINUEFILE)));
         Assert.Equal(bad, File.ReadAllText(Path.Combine(LocalFile.BasePath, GameMainViewController.RefusedContinueFile)));
-        Assert.Equal(GameMainViewController.FirstScreen, Content.GetStackTopViewController()!.GameObject.Name);
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController()); // the first screen goes on to the title
         Assert.Empty(Content.viewStack.OfType<GameMainViewController>());
         Assert.Equal(0, ViewControllerManager.eventSystemCounter);
     }
@@ -267,7 +267,7 @@ public class BattleScreenTests : BattleScreenTest
         root = GameStartup.StartMenus(GameMainLayout.TemplatePath, (JsonDict)JsonReader.Parse(args)!);
         Headless.RunFor(2f);
         Assert.Contains(log.Messages, m => m.StartsWith("battle refused", StringComparison.Ordinal));
-        Assert.Equal(GameMainViewController.FirstScreen, Content.GetStackTopViewController()!.GameObject.Name);
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController()); // the first screen goes on to the title
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public class BattleScreenTests : BattleScreenTest
     [Fact]
     public void The_camera_opens_on_the_players_headquarters_and_can_zoom_out_over_the_largest_map()
     {
-        foreach (var id in new[] { "m05", "m10" })
+        foreach (var id in new[] { "m05", "m20" })
         {
             var s = Open(Mission(id), 0.05f);
             var gd = s.gameData!;
