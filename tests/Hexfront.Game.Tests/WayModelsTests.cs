@@ -17,19 +17,22 @@ public class WayModelsTests : IDisposable
 
     // Columns 0..3, rows 0..2; two letters a hex: terrain and height.
     //   x:  0   1   2   3
-    //   z0  P0  R0  P0  P0
-    //   z1  P0  R0  B0  W0
-    //   z2  P0  P0  R2  P0      a city at (0, 2), a factory at (3, 0)
-    private static MapData Map(string row0 = "P0R0P0P0", string row1 = "P0R0B0W0", string row2 = "P0P0R2P0")
+    //   z0  P0  R0  P0  W0
+    //   z1  P0  R0  P0  P0      a factory at (3, 1)
+    //   z2  P0  P0  B0  R2      a city at (0, 2)
+    private static MapData Map(params string[] rows)
     {
+        if (rows.Length == 0) rows = new[] { "P0R0P0W0", "P0R0P0P0", "P0P0B0R2" };
         var map = new MapData();
+        var lines = new List<object?> { "**" + string.Concat(Enumerable.Range(0, rows[0].Length / 2).Select(i => i.ToString("00"))) };
+        for (var z = 0; z < rows.Length; z++) lines.Add(z.ToString("00") + rows[z]);
         var dict = new JsonDict
         {
-            ["map"] = new List<object?> { "**00010203", "00" + row0, "01" + row1, "02" + row2 },
+            ["map"] = lines,
             ["unit"] = new List<object?>
             {
                 new JsonDict { ["t"] = "CT", ["s"] = 0L, ["x"] = 0L, ["z"] = 2L },
-                new JsonDict { ["t"] = "FC", ["s"] = 1L, ["x"] = 3L, ["z"] = 0L },
+                new JsonDict { ["t"] = "FC", ["s"] = 1L, ["x"] = 3L, ["z"] = 1L },
             },
         };
         Assert.True(map.LoadMap(dict), map.LastError);
@@ -37,18 +40,20 @@ public class WayModelsTests : IDisposable
     }
 
     [Theory]
-    // odd column 1: up (1,0) road, up-right (2,1) bridge, down-right (2,2) road, down-left (0,2) city
-    [InlineData(1, 1, new[] { 0, 1, 2, 4 })]
-    // the top end of the road: down-right to the bridge and down
-    [InlineData(1, 0, new[] { 2, 3 })]
-    // the bridge: the factory up-right, roads down, down-left and up-left; not the water or the plain
-    [InlineData(2, 1, new[] { 1, 3, 4, 5 })]
-    // a building gets the stubs toward the ways beside it, and nothing toward another building or plain land
+    // odd column 1: up (1,0) road, down-right (2,2) bridge, down-left (0,2) city; the plain around it not
+    [InlineData(1, 1, new[] { 0, 2, 4 })]
+    // the top end of the road: only down
+    [InlineData(1, 0, new[] { 3 })]
+    // the bridge: the factory up-right, the road down-right, the road up-left
+    [InlineData(2, 2, new[] { 1, 2, 5 })]
+    // the high road: the factory above it, the bridge to its left
+    [InlineData(3, 2, new[] { 0, 5 })]
+    // a building gets the stubs toward the ways beside it, and nothing toward plain land
     [InlineData(0, 2, new[] { 1 })]
-    [InlineData(3, 0, new[] { 4 })]
+    [InlineData(3, 1, new[] { 3, 4 })]
     // plain land and water have no ways
     [InlineData(0, 0, new int[0])]
-    [InlineData(3, 1, new int[0])]
+    [InlineData(3, 0, new int[0])]
     public void A_way_runs_exactly_toward_its_road_bridge_and_building_neighbours(int x, int z, int[] expected)
     {
         var map = Map();
@@ -67,22 +72,59 @@ public class WayModelsTests : IDisposable
     }
 
     [Fact]
+    public void A_band_of_road_hexes_reads_as_lines_joined_up_without_small_triangles()
+    {
+        var map = Map("R0R0R0R0", "R0R0R0R0", "P0R0R0P0");
+        var links = new HashSet<(int, int)>();
+        for (var z = 0; z < map.mapz; z++)
+            for (var x = 0; x < map.mapx; x++)
+                foreach (var d in WayModels.WayDirections(map, x, z))
+                {
+                    var o = MapData.hexofs[x % 2][d];
+                    int a = map.GetHexId(x, z), b = map.GetHexId(x + o.x, z + o.z);
+                    links.Add((a, b));
+                }
+        // both ends agree on every strip
+        Assert.All(links, l => Assert.Contains((l.Item2, l.Item1), links));
+        // no three hexes joined to each other
+        var ids = links.Select(l => l.Item1).Distinct().ToList();
+        foreach (var a in ids)
+            foreach (var b in ids)
+                foreach (var c in ids)
+                    Assert.False(links.Contains((a, b)) && links.Contains((b, c)) && links.Contains((c, a)), $"triangle {a} {b} {c}");
+        // and still every way hex (and the buildings on the band's edge) is reached from the first
+        var reached = new HashSet<int> { ids.Min() };
+        for (var grew = true; grew;)
+        {
+            grew = false;
+            foreach (var (a, b) in links)
+                if (reached.Contains(a) && reached.Add(b)) grew = true;
+        }
+        Assert.Equal(ids.Count, reached.Count);
+    }
+
+    [Fact]
     public void Strips_meet_at_the_shared_edge_at_one_height_and_hexes_that_look_alike_share_a_mesh()
     {
-        // (2,1) bridge at height 0 and (2,2) road at height 2 below it
+        // the bridge (2,2) at height 0 and the road (3,2) at height 2 beside it
         var map = Map();
-        var upper = HexObject(map, 2, 2, out _);
-        var lower = HexObject(map, 2, 1, out _);
-        WayModels.AddWays(upper, map, 2, 2);
-        WayModels.AddWays(lower, map, 2, 1);
-        // world heights of the strips' tops at the shared edge (direction 3 from the bridge, 0 from the road)
-        var fromLower = EdgeTop(lower.GetComponent<MeshRenderer>()!.Mesh!, 3) + 0 * HexBoard.HeightStep;
-        var fromUpper = EdgeTop(upper.GetComponent<MeshRenderer>()!.Mesh!, 0) + 2 * HexBoard.HeightStep;
+        var upper = HexObject(map, 3, 2, out _);
+        var lower = HexObject(map, 2, 2, out _);
+        WayModels.AddWays(upper, map, 3, 2);
+        WayModels.AddWays(lower, map, 2, 2);
+        // world heights of the strips' tops at the shared edge (direction 2 from the bridge, 5 from the road)
+        var fromLower = EdgeTop(lower.GetComponent<MeshRenderer>()!.Mesh!, 2) + 0 * HexBoard.HeightStep;
+        var fromUpper = EdgeTop(upper.GetComponent<MeshRenderer>()!.Mesh!, 5) + 2 * HexBoard.HeightStep;
         Assert.Equal(fromUpper, fromLower, 3);
         Assert.True(fromLower > WayModels.SurfaceY + HexBoard.HeightStep, "the lower strip should climb to the higher one");
 
+        // ways added twice to one object are not drawn twice
+        var once = lower.GetComponent<MeshRenderer>()!.Mesh;
+        WayModels.AddWays(lower, map, 2, 2);
+        Assert.Same(once, lower.GetComponent<MeshRenderer>()!.Mesh);
+
         // two road hexes with the same arms get the same mesh
-        var twin = Map(row0: "P0R0P0P0", row1: "P0R0B0W0", row2: "P0P0R2P0");
+        var twin = Map();
         var a = HexObject(map, 1, 0, out _);
         var b = HexObject(twin, 1, 0, out _);
         WayModels.AddWays(a, map, 1, 0);

@@ -98,7 +98,7 @@ public partial class GameData
     /// <summary>Loads a battle from a map dictionary; a malformed one is refused (false, <see cref="LastError"/>) and this battle stays as it was.</summary>
     public bool Load(JsonDict? dict, bool startTurn, int playerIndex)
     {
-        LastError = dict == null ? "map is not a dictionary" : MapData.CheckMap(dict) ?? CheckBattle(dict);
+        LastError = dict == null ? "map is not a dictionary" : CheckBattleData(dict);
         if (LastError == null && !m_map.LoadMap(dict!)) LastError = m_map.LastError;
         if (LastError != null)
         {
@@ -116,10 +116,12 @@ public partial class GameData
             var a = armyList[i];
             var s = i + 1;
             var mode = JsonOperation.getInt(a, "p", s == playerIndex ? 1 : 2);
-            var gold = JsonOperation.getInt(a, "g", 0);
-            if (mode == 1) gold = JsonOperation.getInt(a, "pg", gold);
+            var gold = LoadGold(a, "g", s, 0);
+            if (mode == 1) gold = LoadGold(a, "pg", s, gold);
             var days = UnitInfo.GetIntList(JsonOperation.getList(a, "d", null))?.ToList();
             m_armys[s] = new Army(this, gold, mode, JsonOperation.getInt(a, "c", s), s, JsonOperation.getBool(a, "a", true), days, JsonOperation.getDictionary(a, "r", null));
+            // The computer's level; files without one (or with a name this build does not know) play normal.
+            AILevels.TryParse(JsonOperation.getString(a, "l", "normal"), out m_armys[s].aiLevel);
             anyPlayer |= mode == 1;
         }
         if (!anyPlayer) m_armys[1].mode = 1;

@@ -12,7 +12,8 @@ using Kiro.Utility;
 public sealed class MapViewCheck : ICheckScene
 {
     public string Flag => "--map-view";
-    public string Usage => "--map-view [ID]    a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex";
+    public string Usage => "--map-view [ID] [--crowd N]  a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex; --crowd: fill free hexes up to N units";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--map-view", "ID", ValueOptional: true), new LaunchOption("--crowd", "N") };
 
     public const string DefaultMission = "m05";
 
@@ -50,20 +51,42 @@ public sealed class MapViewCheck : ICheckScene
                 hex.AddComponent<HexTag>(t => t.hid = hid);
             }
 
+        var taken = new HashSet<int>();
+        var shown = 0;
+        void Show(UnitInfo info, int x, int z, int colour, int level)
+        {
+            var key = info.lvres ? info.id + level.ToString(CultureInfo.InvariantCulture) : info.id;
+            var chip = map.GetMap(x, z);
+            var sea = info.type?.category == UnitType.Category.Sea;
+            var lift = 1f + info.hofs + (sea ? -0.1f : 0);
+            if (UnitBehaviour.modelPrefab.GetValueOrDefault(key) is not { } template) return;
+            var model = template.Instantiate(root.Transform);
+            model.Transform.LocalPosition = HexBoard.HexOrigin(x, z, chip.height) + new Vector3(0, lift, 0);
+            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            shown++;
+            taken.Add(map.GetHexId(x, z));
+            if (colour >= 0 && colour < cat.SideColors.Count)
+                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(cat.SideColors[colour]));
+        }
         foreach (var u in game.units)
         {
             if (!u.enable || u.carried || !map.IsOnMap(u.x, u.z)) continue;
-            var key = u.info.lvres ? u.info.id + u.lv.ToString(CultureInfo.InvariantCulture) : u.info.id;
-            var chip = map.GetMap(u.x, u.z);
-            var sea = u.info.type?.category == UnitType.Category.Sea;
-            var lift = 1f + u.info.hofs + (sea ? -0.1f : 0);
-            if (UnitBehaviour.modelPrefab.GetValueOrDefault(key) is not { } template) continue;
-            var model = template.Instantiate(root.Transform);
-            model.Transform.LocalPosition = HexBoard.HexOrigin(u.x, u.z, chip.height) + new Vector3(0, lift, 0);
-            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-            var colour = u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side;
-            if (colour >= 0 && colour < cat.SideColors.Count)
-                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(cat.SideColors[colour]));
+            Show(u.info, u.x, u.z, u.side > 0 && u.side < game.armys.Length ? game.armys[u.side].color : u.side, u.lv);
+        }
+        // a crowd for measuring: free hexes filled in a fixed stride with units of both first armies
+        var want = CrowdArg(args);
+        var land = new[] { "INF", "TNK", "ART", "APC", "RCN", "HTK", "ENG", "ATI", "SUP", "AAG", "SAM", "RKT", "THL", "ATH", "FTR", "BMB" };
+        var water = new[] { "DST", "SUB", "BSH", "CVN", "LND" };
+        var cells = map.mapx * map.mapz;
+        for (var k = 0; k < cells && shown < want; k++)
+        {
+            var hid = (int)((k * 7919L) % cells);
+            if (taken.Contains(hid)) continue;
+            var (x, z) = (hid % map.mapx, hid / map.mapx);
+            var wet = (JsonOperation.getString(map.GetMap(x, z).info.m_data, "res", "") ?? "") is "Water" or "Shoal";
+            var kinds = wet ? water : land;
+            var army = game.armys.Length > 1 + k % 2 ? game.armys[1 + k % 2].color : 1 + k % 2;
+            if (UnitInfo.unitDB.GetValueOrDefault(kinds[k % kinds.Length]) is { } info) Show(info, x, z, army, 0);
         }
 
         EventSystem.Ensure();
@@ -84,13 +107,26 @@ public sealed class MapViewCheck : ICheckScene
             Console.WriteLine(tag != null ? "tap hex " + tag.hid.ToString(CultureInfo.InvariantCulture) : "tap " + hit.gameObject?.Name);
         });
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view {0} {1}x{2} hexes, {3} units", mission, map.mapx, map.mapz, game.units.Count));
+        if (want > 0) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view shows {0} units", shown));
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view draws {0} meshes, {1} triangles",
+            renderers.Count, renderers.Sum(r => r.Mesh?.TriangleCount ?? 0)));
+    }
+
+    // --crowd N: show at least that many units, filling free hexes (for measuring frame time).
+    public static int CrowdArg(IReadOnlyList<string> args)
+    {
+        var i = args.ToList().IndexOf("--crowd");
+        if (i >= 0 && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return Math.Min(n, 2000);
+        return 0;
     }
 
     public static string MissionArg(IReadOnlyList<string> args)
     {
         foreach (var a in args)
         {
-            if (a.StartsWith("--", StringComparison.Ordinal)) continue;
+            if (a.StartsWith("--", StringComparison.Ordinal) || a.All(char.IsAsciiDigit)) continue;
             if (GameResource.IsValidMissionId(a)) return a;
             Log.Warning("map view: ignoring mission name " + a);
         }

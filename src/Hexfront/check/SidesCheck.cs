@@ -12,7 +12,8 @@ using Kiro.Utility;
 public sealed class SidesCheck : ICheckScene
 {
     public string Flag => "--sides-check";
-    public string Usage => "--sides-check [N] [fx]  every army colour on every terrain and the effects, top-down; N: half the view's height in hexes, fx: centred on the effects (--probe: print cell positions)";
+    public string Usage => "--sides-check [--zoom N] [--fx]  every army colour on every terrain and the effects, top-down; N: half the view's height in hexes, --fx: centred on the effects (--probe: print cell positions)";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--zoom", "N"), new LaunchOption("--fx"), new LaunchOption("--probe") };
 
     public void Build(IReadOnlyList<string> args)
     {
@@ -20,8 +21,8 @@ public sealed class SidesCheck : ICheckScene
         RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
         RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
 
-        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict;
-        var cat = BattleModels.Register(master);
+        var master = BattleTemplates.Master;
+        var cat = BattleTemplates.Registered;
         var units = JsonOperation.getDictionary(master, "Unit") ?? new JsonDict();
         var hexes = JsonOperation.getList(master, "Hex") ?? new List<object?>();
 
@@ -37,7 +38,7 @@ public sealed class SidesCheck : ICheckScene
         rows.Add(("Grove", "FTR"));
 
         var field = new GameObject("Field");
-        var probe = new List<(string what, Vector3 at)>();
+        var probe = new List<(string what, Vector3 at, Vector2 ring, Color colour)>();
         for (var r = 0; r < rows.Count; r++)
         {
             var (hex, id) = rows[r];
@@ -56,8 +57,13 @@ public sealed class SidesCheck : ICheckScene
                 model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
                 var acted = c == cat.SideColors.Count;
                 var colour = cat.SideColors[acted ? 1 : c];
-                BattleModels.ApplySideMaterial(model, BattleModels.SideMaterial(colour, acted));
-                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), at + new Vector3(0, 1, 0)));
+                var material = BattleModels.SideMaterial(colour, acted);
+                BattleModels.ApplySideMaterial(model, material);
+                // the middle of the ring's colour band, as the model stands (ships' rings are long)
+                var ring = type == "Sea" ? new Vector2(SideMarks.ShipAcross, SideMarks.ShipAlong) * SideMarks.BandMiddle
+                    : id == "CT" ? Vector2.Zero : new Vector2(SideMarks.BandMiddle);
+                var ground = at + new Vector3(0, lift - (type is "Air" or "Heli" ? JsonOperation.getFloat(rec, "hofs", 0) : 0), 0);
+                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), ground, ring, material.Color));
             }
         }
 
@@ -85,7 +91,7 @@ public sealed class SidesCheck : ICheckScene
             c.BackgroundColor = new Color(0.14f, 0.2f, 0.3f);
         });
         // "fx" centres the view on the effects
-        var centre = args.Contains("fx") ? new Vector3(width / 2, 1, -fxRow - 0.75f) : new Vector3(width / 2, 1, -(shown - 1) / 2f - 0.25f);
+        var centre = args.Contains("--fx") ? new Vector3(width / 2, 1, -fxRow - 0.75f) : new Vector3(width / 2, 1, -(shown - 1) / 2f - 0.25f);
         camGo.Transform.Position = centre + new Vector3(0, 30, 0);
         // top-down with up the map (+z) at the top of the screen, as the battle's camera shows it
         camGo.Transform.LookAt(centre, Vector3.UnitZ);
@@ -108,11 +114,11 @@ public sealed class SidesCheck : ICheckScene
         });
     }
 
-    // A bare number is the view's half height in hexes (the battle's zoom), within its limits.
+    // --zoom N: the view's half height in hexes (the battle's zoom), within its limits.
     private static float? ZoomArg(IReadOnlyList<string> args)
     {
-        foreach (var a in args)
-            if (float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var z) && z >= 1 && z <= 20) return z;
+        var i = args.ToList().IndexOf("--zoom");
+        if (i >= 0 && i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var z) && z >= 1 && z <= 20) return z;
         return null;
     }
 
@@ -125,10 +131,11 @@ public sealed class SidesCheck : ICheckScene
         return go;
     }
 
-    // Prints, once, where each cell's centre lands on screen (window pixels from the top-left).
+    // Prints, once, where each cell's ground centre lands on screen (window pixels from the top-left), its side
+    // colour and the on-screen radii of its ring's colour band (0 for a building).
     private sealed class Probe : Component
     {
-        public List<(string what, Vector3 at)> Cells = new();
+        public List<(string what, Vector3 at, Vector2 ring, Color colour)> Cells = new();
         private bool _done;
 
         protected override void LateUpdate()
@@ -136,10 +143,13 @@ public sealed class SidesCheck : ICheckScene
             if (_done) return;
             _done = true;
             var cam = GetComponent<Camera>()!;
-            foreach (var (what, at) in Cells)
+            foreach (var (what, at, ring, c) in Cells)
             {
                 var s = cam.WorldToScreenPoint(at);
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cell {0} {1:0} {2:0}", what.Replace(' ', '/'), s.X, Screen.Height - s.Y));
+                var rx = cam.WorldToScreenPoint(at + new Vector3(ring.X, 0, 0)).X - s.X;
+                var rz = cam.WorldToScreenPoint(at + new Vector3(0, 0, ring.Y)).Y - s.Y;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cell {0} {1:0} {2:0} {3:0} {4:0} {5:0} {6:0.0} {7:0.0}",
+                    what.Replace(' ', '/'), s.X, Screen.Height - s.Y, c.r * 255, c.g * 255, c.b * 255, MathF.Abs(rx), MathF.Abs(rz)));
             }
         }
     }

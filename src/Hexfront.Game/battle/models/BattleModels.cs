@@ -141,7 +141,8 @@ public static class BattleModels
     {
         if (!acted) return new Material("side", new Color(side.r, side.g, side.b, 1f));
         var grey = 0.3f * side.r + 0.59f * side.g + 0.11f * side.b;
-        static float Dim(float c, float g) => (c * 0.45f + g * 0.55f) * 0.6f;
+        // enough of the hue is kept that the ring still tells whose it is
+        static float Dim(float c, float g) => (c * 0.7f + g * 0.3f) * 0.62f;
         return new Material("side-acted", new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f));
     }
 
@@ -165,7 +166,8 @@ public static class BattleModels
         go.AddComponent<BoxCollider>(c =>
         {
             c.Center = new System.Numerics.Vector3(0, (HexModels.Bottom + 1f) / 2, 0);
-            c.Size = new System.Numerics.Vector3(HexModels.RadiusX * 2, 1f - HexModels.Bottom, HexModels.RadiusZ * 1.732f);
+            // a touch deeper than a row, so a pick on the seam between two rows always finds a hex
+            c.Size = new System.Numerics.Vector3(HexModels.RadiusX * 2, 1f - HexModels.Bottom, 1.02f);
         });
         return go;
     }
@@ -205,7 +207,7 @@ public static class BattleModels
             {
                 var s = Scaled(name, build);
                 if (mark.Building) SideMarks.BuildingBand(s);
-                else if (mark.Category == 3) SideMarks.UnitRing(s, 0, 0.8f, 1.35f);
+                else if (mark.Category == 3) SideMarks.UnitRing(s, 0, SideMarks.ShipAcross, SideMarks.ShipAlong);
                 else SideMarks.UnitRing(s, mark.Category == 2 ? -mark.Hover : 0);
                 meshes = (s.Body.Done(name), s.Detail.Done(name + "-detail"));
                 UnitMeshes[name] = meshes;

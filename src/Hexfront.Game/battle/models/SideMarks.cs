@@ -7,14 +7,20 @@ using Kiro;
 /// colour band is part of the tinted body, the edges part of the fixed-colour detail, so a dark
 /// edge frames every army colour (yellow on sand, green on grass, blue on water alike).
 /// </summary>
-internal static class SideMarks
+public static class SideMarks
 {
     internal static readonly Color32 Edge = ModelKit.Rgb(22, 24, 30);
-    private const int Segments = 16;
+    private const int Segments = 12;
 
     internal const float RingOuter = 0.34f;
     private const float RingBand = 0.065f;
     private const float EdgeWidth = 0.022f;
+
+    /// <summary>Radius of the middle of a unit ring's colour band, before a ship's stretch.</summary>
+    public const float BandMiddle = RingOuter - EdgeWidth - RingBand / 2;
+
+    /// <summary>How a ship's ring is stretched across (x) and along (z) the hull.</summary>
+    public const float ShipAcross = 0.8f, ShipAlong = 1.35f;
 
     /// <summary>
     /// A ring on the ground at height y of the model, round a footprint stretched by sx, sz (ships are

@@ -25,6 +25,7 @@ public static class WayModels
     private enum Kind { None, Road, Bridge, Building }
 
     private static readonly Dictionary<(Mesh, string), Mesh> Cache = new();
+    private static readonly Dictionary<Mesh, Mesh> Templates = new();
 
     /// <summary>Adds the way strips of hex (x, z) of the map to its hex object; no-op for hexes with no way.</summary>
     public static void AddWays(GameObject hexObject, MapData map, int x, int z)
@@ -50,15 +51,16 @@ public static class WayModels
         }
         if (own == Kind.Building && arms.Count == 0) return;
 
-        var info = map.GetMap(x, z).info;
-        var road = ColourOf(own == Kind.Bridge ? BridgeRes : RoadRes, own == Kind.Bridge ? info.color : default);
-        var deck = ColourOf(BridgeRes, own == Kind.Bridge ? info.color : default);
-        key.Append(own).Append('/').Append(road.r).Append(',').Append(road.g).Append(',').Append(road.b);
+        var road = ColourOf(RoadRes);
+        var deck = ColourOf(BridgeRes);
+        key.Append(own).Append('/').Append(road.r).Append(',').Append(road.g).Append(',').Append(road.b)
+            .Append('/').Append(deck.r).Append(',').Append(deck.g).Append(',').Append(deck.b);
 
-        var template = renderer.Mesh;
         Mesh mesh;
         lock (Cache)
         {
+            // called again on the same object, it starts from the template's mesh, not from its own ways
+            var template = Templates.GetValueOrDefault(renderer.Mesh, renderer.Mesh);
             if (!Cache.TryGetValue((template, key.ToString()), out mesh!))
             {
                 var b = new MeshBuilder();
@@ -72,6 +74,7 @@ public static class WayModels
                 }
                 mesh = b.ToMesh(template.Name + "+ways");
                 Cache[(template, key.ToString())] = mesh;
+                Templates[mesh] = template;
             }
         }
         renderer.Mesh = mesh;
@@ -79,7 +82,8 @@ public static class WayModels
 
     /// <summary>
     /// The directions (0 = up the map, clockwise) in which hex (x, z) has a way strip: a road or bridge
-    /// toward every road, bridge or building neighbour; a building toward every road or bridge neighbour.
+    /// toward every road, bridge or building neighbour; a building toward every road or bridge neighbour;
+    /// except the third side of a triangle of ways (see <see cref="Shortcut"/>).
     /// </summary>
     public static List<int> WayDirections(MapData map, int x, int z)
     {
@@ -100,7 +104,25 @@ public static class WayModels
         var b = KindAt(map, nx, nz);
         if (a == Kind.None || b == Kind.None) return false;
         // two buildings side by side are not joined by a road of their own
-        return !(a == Kind.Building && b == Kind.Building);
+        if (a == Kind.Building && b == Kind.Building) return false;
+        return !Shortcut(map, x, z, nx, nz);
+    }
+
+    // Three ways that touch each other would draw a small triangle (a ladder along a band of road
+    // hexes): the side between the two later hexes is left out when an earlier road or bridge
+    // touches both, so the band reads as one line. Decided from the three hexes alone, so both ends agree.
+    private static bool Shortcut(MapData map, int x, int z, int nx, int nz)
+    {
+        var a = map.GetHexId(x, z);
+        var b = map.GetHexId(nx, nz);
+        foreach (var o in MapData.hexofs[((x % 2) + 2) % 2])
+        {
+            int cx = x + o.x, cz = z + o.z;
+            if (!map.IsOnMap(cx, cz) || MapData.CalcLen(cx, cz, nx, nz) != 1) continue;
+            var c = map.GetHexId(cx, cz);
+            if (c < a && c < b && KindAt(map, cx, cz) is Kind.Road or Kind.Bridge) return true;
+        }
+        return false;
     }
 
     private static Kind KindAt(MapData map, int x, int z)
@@ -113,16 +135,12 @@ public static class WayModels
         return Kind.None;
     }
 
-    // The record colour of a way kind: the hex's own when given, else the terrain table's entry.
-    private static Color32 ColourOf(string res, MapData.HexColor given)
+    // The terrain table's colour of a way kind.
+    private static Color32 ColourOf(string res)
     {
-        var c = given;
-        if (c.a == 0)
-        {
-            c = new MapData.HexColor(0.8f, 0.72f, 0.55f, 1);
-            foreach (var info in MapData.hexInfo)
-                if (info.m_data.TryGetValue("res", out var r) && r as string == res) { c = info.color; break; }
-        }
+        var c = new MapData.HexColor(0.8f, 0.72f, 0.55f, 1);
+        foreach (var info in MapData.hexInfo)
+            if (info.m_data.TryGetValue("res", out var r) && r as string == res) { c = info.color; break; }
         return new Color32((byte)Math.Clamp(c.r * 255, 0, 255), (byte)Math.Clamp(c.g * 255, 0, 255), (byte)Math.Clamp(c.b * 255, 0, 255), 255);
     }
 
@@ -201,11 +219,5 @@ public static class WayModels
         b.Vertex(p3, Vector3.UnitY, new Vector2(p3.X, p3.Z), c);
         b.Triangle(i, i + 1, i + 2);
         b.Triangle(i, i + 2, i + 3);
-    }
-
-    /// <summary>Forgets the shared meshes (the hex templates were registered again).</summary>
-    internal static void Reset()
-    {
-        lock (Cache) Cache.Clear();
     }
 }
