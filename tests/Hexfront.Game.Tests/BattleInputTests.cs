@@ -50,7 +50,7 @@ public class BattleInputTests : HeadlessMenusTest
         Assert.True(battle.ready);
     }
 
-    private GameObject Hex(int x, int z) => battle.baseField!.Find("HEX" + Game.map.GetHexId(x, z))!.GameObject;
+    private GameObject Hex(int x, int z) => battle.mapObjects!.GetHexObject(Game.map.GetHexId(x, z))!;
 
     private GameObject UnitObject(int uid) => battle.Obj(uid)!.GameObject;
 

@@ -271,7 +271,7 @@ public class BattleScreenTests : BattleScreenTest
     [Fact]
     public void The_camera_opens_on_the_players_headquarters_and_can_zoom_out_over_the_largest_map()
     {
-        foreach (var id in new[] { "m05", "m10" })
+        foreach (var id in new[] { "m05", "m20" })
         {
             var s = Open(Mission(id), 0.05f);
             var gd = s.gameData!;

@@ -121,9 +121,7 @@ public partial class EditViewController : ViewController
         foreach (var ub in unitObjects)
             if (ub != null && !ub.IsDestroyed) ub.DestroyUnit();
         unitObjects.Clear();
-        if (mapObjects != null)
-            foreach (var h in mapObjects.hex)
-                if (h != null && !h.IsDestroyed) GameObject.Destroy(h);
+        mapObjects?.DestroyObjects();
         if (baseField == null || gameData == null) return;
         BuildMaterials();
         mapObjects = new MapGameObjects(baseField, gameData.map);
