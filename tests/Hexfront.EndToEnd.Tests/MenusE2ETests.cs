@@ -153,7 +153,9 @@ public class MenusE2ETests
                     .Do("click " + at.P("Mission.Next"), 50).Shot(tag + "army").Do("rclick 5 5", 50).Do("rclick 5 5", 50)
                     .Do("click " + at.P("Title.Arcade"), 60).Shot(tag + "arcade");
                 Ok(Run(data, s.Write(), w, h));
-                foreach (var file in u.Shots.Concat(s.Shots))
+                var e = new Script(dir).Do("move 5 5", 80).Shot(tag + "ending-start").Do("click 20 20", 110).Shot(tag + "ending-mission");
+                Ok(E2E.RunGame(new[] { "--size", w + "x" + h, "--ending", "--input", e.Write() }, 90, data));
+                foreach (var file in u.Shots.Concat(s.Shots).Concat(e.Shots))
                 {
                     var img = Png.Read(file);
                     Assert.Equal((w, h), (img.Width, img.Height));

@@ -17,6 +17,7 @@ public static class MenuTemplates
         Assets.RegisterTemplate(Path + "SelectDialog", BuildSelectDialog);
         MenuScreens.Register();
         SelectScreens.Register();
+        EndingScreens.Register();
         InfoTemplates.Register();
         ResultTemplates.Register();
         GameMainLayout.Register();
