@@ -130,6 +130,22 @@ public class MenusE2ETests
         Assert.False(SameRegion(Shot(a), Shot(c), (int)map.X, (int)map.Y, 90), "another seed drew the same map");
     }
 
+    [DisplayFact]
+    public void The_ending_record_runs_from_a_prepared_progress_and_a_click_moves_it_on()
+    {
+        var data = MenuLayout.PlayedEverything(exData: true);
+        var dir = E2E.TempDir("ending");
+        // a click in the first seconds of the start page does nothing; one after them moves on
+        var s = new Script(dir).Do("click 20 20", 40).Shot("early").Do("move 5 5", 160).Do("click 20 20", 110).Shot("moved");
+        Ok(E2E.RunGame(new[] { "--ending", "--input", s.Write() }, 90, data));
+        var early = Png.Read(s.Shots[0]);
+        var moved = Png.Read(s.Shots[1]);
+        Assert.True(early.DistinctColours() > 20 && moved.DistinctColours() > 20, "blank ending: " + s.Shots[0]);
+        // the start page is a panel in the middle, the mission page one along the bottom
+        Assert.True(Math.Abs(Brightness(moved, 640, 560, 60) - Brightness(early, 640, 560, 60)) > 3, "the click did not move the record on: " + s.Shots[1]);
+        Assert.True(Math.Abs(Brightness(moved, 640, 360, 40) - Brightness(early, 640, 360, 40)) > 3, "the start page stayed: " + s.Shots[1]);
+    }
+
     /// <summary>Every menu screen in English and Japanese at three window shapes, tall included; the pictures stay for a look.</summary>
     [DisplayFact]
     public void Every_screen_at_three_sizes_in_two_languages()
@@ -153,7 +169,7 @@ public class MenusE2ETests
                     .Do("click " + at.P("Mission.Next"), 50).Shot(tag + "army").Do("rclick 5 5", 50).Do("rclick 5 5", 50)
                     .Do("click " + at.P("Title.Arcade"), 60).Shot(tag + "arcade");
                 Ok(Run(data, s.Write(), w, h));
-                var e = new Script(dir).Do("move 5 5", 80).Shot(tag + "ending-start").Do("click 20 20", 110).Shot(tag + "ending-mission");
+                var e = new Script(dir).Do("move 5 5", 80).Shot(tag + "ending-start").Do("move 6 6", 100).Do("click 20 20", 110).Shot(tag + "ending-mission");
                 Ok(E2E.RunGame(new[] { "--size", w + "x" + h, "--ending", "--input", e.Write() }, 90, data));
                 foreach (var file in u.Shots.Concat(s.Shots).Concat(e.Shots))
                 {
