@@ -276,7 +276,8 @@ public class BattleScreenTests : BattleScreenTest
             var s = Open(Mission(id), 0.05f);
             var gd = s.gameData!;
             var hq = gd.units.First(u => u.side == s.crntPlayer && u.info.id == "HQ");
-            var look = s.CalcUnitGlobalPos(hq.x, hq.z);
+            // on the headquarters as far as the view stays on the map
+            var look = s.KeepViewOnMap(s.CalcUnitGlobalPos(hq.x, hq.z));
             var cam = s.camera3D!.Transform.Position;
             Assert.True(MathF.Abs(cam.X - look.X) < 0.01f && MathF.Abs(cam.Y - look.Y) < 0.01f, $"{id}: camera at {cam}, headquarters at {look}");
             // zoomed out all the way, the whole map is in view
