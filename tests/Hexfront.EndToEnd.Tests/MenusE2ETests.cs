@@ -144,6 +144,8 @@ public class MenusE2ETests
         // the start page is a panel in the middle, the mission page one along the bottom
         Assert.True(Math.Abs(Brightness(moved, 640, 560, 60) - Brightness(early, 640, 560, 60)) > 3, "the click did not move the record on: " + s.Shots[1]);
         Assert.True(Math.Abs(Brightness(moved, 640, 360, 40) - Brightness(early, 640, 360, 40)) > 3, "the start page stayed: " + s.Shots[1]);
+        // the backdrop goes through the post effect: the sky in the corner is darker than the sky colour (about 44)
+        Assert.True(Brightness(early, 12, 12, 10) < 30, "no darkened corners: " + s.Shots[0]);
     }
 
     /// <summary>Every menu screen in English and Japanese at three window shapes, tall included; the pictures stay for a look.</summary>

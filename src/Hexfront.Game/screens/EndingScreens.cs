@@ -22,6 +22,8 @@ public static class EndingScreens
             c.FarClip = 200;
             c.BackgroundColor = Sky;
         });
+        // a record of battles past: the backdrop looks like an old photograph
+        camera.GameObject.AddComponent<PostEffect>(p => p.effect = new Material("EndingRecord") { Program = PostEffect.Vignette });
         var vc = root.GameObject.AddComponent<EndingRecordViewController>(s =>
         {
             s.viewStyle = ViewStyle.Full;
