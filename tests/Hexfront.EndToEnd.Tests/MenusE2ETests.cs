@@ -183,3 +183,32 @@ public class MenusE2ETests
         Console.WriteLine("menu screenshots in " + dir);
     }
 }
+
+/// <summary>A plain start keeps the window's size and place for the next one; an automated run leaves them alone.</summary>
+[Collection("Menus E2E")]
+public class WindowPlacementTests
+{
+    private static string Stored(string data) => File.ReadAllText(Path.Combine(data, "settings.json"));
+
+    [DisplayFact]
+    public void The_window_comes_back_at_the_size_it_was_left_at()
+    {
+        var fresh = E2E.TempDir("window-fresh");
+        Assert.Equal(0, E2E.RunGame(new[] { "--frames", "20" }, 60, fresh).ExitCode);
+        Assert.Contains("\"WindowWidth\":1280", Stored(fresh)); // the size it had is kept
+
+        var data = E2E.TempDir("window");
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"WindowX\":40,\"WindowY\":30,\"WindowWidth\":1000,\"WindowHeight\":700}");
+        var r = E2E.RunGame(new[] { "--frames", "20" }, 60, data);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var stored = Stored(data);
+        Assert.Contains("\"WindowWidth\":1000", stored); // opened at the stored size (else it would have kept 1280)
+        Assert.Contains("\"WindowHeight\":700", stored);
+
+        // a scripted or sized run opens at its own size and stores nothing about the window
+        var other = E2E.TempDir("window-size");
+        File.WriteAllText(Path.Combine(other, "settings.json"), "{\"LangOption\":\"en\"}");
+        Assert.Equal(0, E2E.RunGame(new[] { "--size", "900x600", "--frames", "10" }, 60, other).ExitCode);
+        Assert.DoesNotContain("Window", Stored(other));
+    }
+}
