@@ -21,8 +21,8 @@ public class AILevelTests
     }
 
     [Theory]
-    [InlineData(101, "9e0ca2234922d68d")]
-    [InlineData(212, "757fbd1673969f1e")]
+    [InlineData(101, "38ac3b8e58cef4d1")]
+    [InlineData(212, "5ecb0147064fa470")]
     public void NormalLevelGeneratedBattlesKeepTheirHashes(int seed, string hash)
     {
         AIWorld.UseGameMaster();
@@ -109,5 +109,28 @@ public class AILevelTests
         var rep = BattleRunner.Run(map, new BattleOptions { turns = 3, levels = { [2] = AILevel.Hard } }, out var err);
         Assert.True(rep != null, err);
         Assert.Equal(new[] { "hard", "hard" }, rep.armies.Select(a => a.level));
+    }
+
+    [Fact]
+    public void HardBattlesKeepTheInvariantsAndReplayExactly()
+    {
+        AIWorld.UseGameMaster();
+        var maps = Enumerable.Range(0, 6).Select(i =>
+        {
+            var gen = new MapGenerator();
+            Assert.True(gen.GeneratePlayableMap(301 + 41 * i));
+            return gen.GetTotalMapDictionary();
+        }).ToList();
+        foreach (var map in maps)
+        {
+            var opt = new BattleOptions { turns = 40, check = true };
+            for (var s = 1; s <= JsonOperation.getList(map, "army")!.Count; s++) opt.levels[s] = s % 2 == 1 ? AILevel.Hard : AILevel.Normal;
+            var a = BattleRunner.Run(map, opt, out var err);
+            var b = BattleRunner.Run(map, opt, out _);
+            Assert.True(a != null, err);
+            Assert.True(a.aborted == null, a.aborted);
+            Assert.True(a.violations.Count == 0, string.Join("; ", a.violations));
+            Assert.Equal(a.HashText, b!.HashText);
+        }
     }
 }

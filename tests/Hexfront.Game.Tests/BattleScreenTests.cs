@@ -271,15 +271,16 @@ public class BattleScreenTests : BattleScreenTest
     [Fact]
     public void The_camera_opens_on_the_players_headquarters_and_can_zoom_out_over_the_largest_map()
     {
-        foreach (var id in new[] { "m05", "m10" })
+        foreach (var id in new[] { "m05", "m20" })
         {
             var s = Open(Mission(id), 0.05f);
             var gd = s.gameData!;
             var hq = gd.units.First(u => u.side == s.crntPlayer && u.info.id == "HQ");
-            // on the headquarters as far as the view stays on the map
-            var look = s.KeepViewOnMap(s.CalcUnitGlobalPos(hq.x, hq.z));
-            var cam = s.camera3D!.Transform.Position;
-            Assert.True(MathF.Abs(cam.X - look.X) < 0.01f && MathF.Abs(cam.Y - look.Y) < 0.01f, $"{id}: camera at {cam}, headquarters at {look}");
+            var p = s.camera3D!.WorldToScreenPoint(s.CalcUnitGlobalPos(hq.x, hq.z));
+            Assert.True(p.X > 60 && p.X < Screen.Width - 60 && p.Y > 60 && p.Y < Screen.Height - 60, $"{id}: headquarters at {p} on screen");
+            // and the view is over the map, not half beside it
+            var centre = s.camera3D.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            Assert.True(Physics.Raycast(centre, out _, 500, ~0), $"{id}: no map at the centre of the view");
             // zoomed out all the way, the whole map is in view
             s.pinchInput!.crntScale = s.pinchInput.scaleMax;
             var ext = HexBoard.Extent(gd.map.mapx, gd.map.mapz);

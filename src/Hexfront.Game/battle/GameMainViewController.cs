@@ -17,8 +17,8 @@ public partial class GameMainViewController : ViewController
 
     public enum ConfirmMark { Check = 0, Sight = 1, Capture = 2, In = 3, Out = 4, Sell = 5 }
 
-    /// <summary>Where a refused battle sends the player: the first screen of the game.</summary>
-    public static string FirstScreen = "Boot";
+    /// <summary>Where a refused battle sends the player: the title (the boot would only find the set-aside file gone).</summary>
+    public static string FirstScreen = "Title";
 
     // ---- set by the layout ----
     public Transform? baseField;
@@ -164,7 +164,10 @@ public partial class GameMainViewController : ViewController
     public bool Load(JsonDict data, int playerIndex)
     {
         var gd = new GameData();
+        // A battle not begun yet takes the computer's level from the settings; a resumed one keeps its own.
+        var fresh = JsonOperation.getInt(data, "turn", 0) == 0;
         if (!gd.Load(data, true, playerIndex)) return false;
+        if (fresh) AILevels.ApplyStored(gd);
         gameData = gd;
         crntPlayer = gd.GetPlayerIndex();
         crntSeed = gd.map.Seed;
@@ -272,27 +275,6 @@ public partial class GameMainViewController : ViewController
     {
         _ = scenario;
         scenarioQueue = new Queue<Func<bool>>();
-    }
-
-    /// <summary>A tap on the map: the hex or unit under it. The player's commands come with the battle's input.</summary>
-    public void Click(GameObject? hit)
-    {
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-        {
-            var name = t.Name;
-            if (name.StartsWith("HEX", StringComparison.Ordinal) && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var hid))
-            {
-                lastTappedHex = hid;
-                return;
-            }
-            if (name.StartsWith("UNIT", StringComparison.Ordinal) && int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var uid)
-                && gameData != null && uid >= 0 && uid < gameData.units.Count)
-            {
-                var u = gameData.units[uid];
-                lastTappedHex = u.carried ? -1 : gameData.map.GetHexId(u.x, u.z);
-                return;
-            }
-        }
     }
 
     /// <summary>The hex of the last tap on the map, -1 for none.</summary>

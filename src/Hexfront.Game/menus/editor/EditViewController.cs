@@ -67,6 +67,11 @@ public partial class EditViewController : ViewController
         // a name with no saved map yet: a new map to paint
         data ??= MapDraft.NewMap(JsonOperation.getInt(args, "width", 24), JsonOperation.getInt(args, "height", 20),
             JsonOperation.getInt(args, "armies", 2), TerrainLetter("Plain"));
+        // the battle's low sun, so heights and slopes read the same as in play
+        var sun = Vector3.Normalize(new Vector3(-0.6f, -0.45f, 0.65f));
+        RenderSettings.LightDirection = baseField != null ? Vector3.Normalize(baseField.TransformDirection(sun)) : sun;
+        RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
+        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
         if (!Load(data))
         {
             Log.Error("editor: the map could not be loaded; a new map is opened instead");
@@ -97,8 +102,9 @@ public partial class EditViewController : ViewController
         {
             var ext = HexBoard.Extent(gd.map.mapx, gd.map.mapz);
             pinchInput.SetAreaSize(Vector2.Zero, ext);
-            pinchInput.scaleMax = Math.Max(pinchInput.scaleMin + 1, Math.Max(Math.Abs(ext.Y) / 2 + 1.5f, (ext.X / 2 + 1.5f) * Screen.Height / Math.Max(1, Screen.Width)));
-            pinchInput.crntScale = Math.Min(pinchInput.scaleMax, 8f);
+            // zoomed out all the way, the whole map shows between the bars
+            pinchInput.scaleMax = Math.Max(pinchInput.scaleMin + 1, Math.Max((Math.Abs(ext.Y) / 2 + 1f) * 1.45f, (ext.X / 2 + 1f) * Screen.Height / Math.Max(1, Screen.Width)));
+            pinchInput.crntScale = pinchInput.scaleMax;
             pinchInput.SetCameraTarget(baseField!.TransformPoint(new Vector3(ext.X / 2, 0, ext.Y / 2)), 0);
         }
         currentUnit %= Math.Max(1, 8 * SideCount);
@@ -115,9 +121,7 @@ public partial class EditViewController : ViewController
         foreach (var ub in unitObjects)
             if (ub != null && !ub.IsDestroyed) ub.DestroyUnit();
         unitObjects.Clear();
-        if (mapObjects != null)
-            foreach (var h in mapObjects.hex)
-                if (h != null && !h.IsDestroyed) GameObject.Destroy(h);
+        mapObjects?.DestroyObjects();
         if (baseField == null || gameData == null) return;
         BuildMaterials();
         mapObjects = new MapGameObjects(baseField, gameData.map);
