@@ -31,7 +31,7 @@ public class EndingRecordTests : MenusTestBase
         var e = Open(1);
         var pages = new List<string?>();
         var titles = new List<string>();
-        for (var i = 0; i < 20 && Content.GetStackTopViewController() == e; i++)
+        for (var i = 0; i < 200 && Content.GetStackTopViewController() == e; i++)
         {
             pages.Add(Page(e));
             if (Page(e) == "ResultPage") titles.Add(e.title!.Value);
