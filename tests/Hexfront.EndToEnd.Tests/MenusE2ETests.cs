@@ -211,4 +211,18 @@ public class WindowPlacementTests
         Assert.Equal(0, E2E.RunGame(new[] { "--size", "900x600", "--frames", "10" }, 60, other).ExitCode);
         Assert.DoesNotContain("Window", Stored(other));
     }
+
+    [DisplayFact]
+    public void The_stored_orientation_shapes_the_window()
+    {
+        foreach (var (orientation, tall) in new[] { (1, true), (2, false) })
+        {
+            var data = E2E.TempDir("shape");
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ScreenOrientation\":" + orientation + "}");
+            var file = Path.Combine(data, "shot.png");
+            Assert.Equal(0, E2E.RunGame(new[] { "--screenshot", file, "--frames", "20" }, 60, data).ExitCode);
+            var img = Png.Read(file);
+            Assert.Equal(tall, img.Height > img.Width);
+        }
+    }
 }
