@@ -69,7 +69,8 @@ public sealed class ResultViewController : TweenViewController, IDialogOutsideTo
         if (gd != null && mission.Length > 0) GameResource.SetMissionResult(mission, star, turn, gd);
 
         var n = GameResource.NumberOfMaps();
-        if (n > 0 && mission == GameResource.GetMissionId(n - 1))
+        // only a won last mission leads to the ending record; a lost one is played again like any other
+        if (n > 0 && mission == GameResource.GetMissionId(n - 1) && star > 0)
         {
             toEnding = true;
             NextButton?.SetActive(false);
