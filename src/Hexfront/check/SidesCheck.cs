@@ -62,7 +62,7 @@ public sealed class SidesCheck : ICheckScene
                 var ring = type == "Sea" ? new Vector2(SideMarks.ShipAcross, SideMarks.ShipAlong) * SideMarks.BandMiddle
                     : id == "CT" ? Vector2.Zero : new Vector2(SideMarks.BandMiddle);
                 var ground = at + new Vector3(0, lift - (type is "Air" or "Heli" ? JsonOperation.getFloat(rec, "hofs", 0) : 0), 0);
-                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), ground, ring, material.Color));
+                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), ground, ring, BattleModels.SideColorOf(material)));
             }
         }
 
