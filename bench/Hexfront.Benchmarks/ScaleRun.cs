@@ -9,6 +9,9 @@ using Kiro.Utility;
 /// sizes, so it is a plain timed run.
 /// Run: dotnet run -c Release --project bench/Hexfront.Benchmarks -- scale [--units 1000,2000]
 ///        [--size 200] [--gap 4] [--turns 1] [--phases] [--write FILE]
+/// With --sizes 40,64,100 it measures maps of those sizes instead, with --density (units a side per
+/// hex, default 0.0375 as 60 a side on 40 x 40): load, the player's taps (move area of an own unit,
+/// danger area of an enemy) and the computer's turns.
 /// </summary>
 public static class ScaleRun
 {
@@ -18,6 +21,8 @@ public static class ScaleRun
         int size = 200, gap = 4, turns = 1;
         var phases = false;
         string? write = null;
+        List<int>? sizes = null;
+        var density = 0.0375;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -29,12 +34,21 @@ public static class ScaleRun
                 case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--phases": phases = true; break;
                 case "--write": write = Next(); break;
+                case "--sizes": sizes = Next().Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList(); break;
+                case "--density": density = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 1;
             }
         }
         var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict
                      ?? throw new InvalidOperationException("master data missing");
         if (!GameData.SetMasterData(master)) throw new InvalidOperationException(GameData.MasterError);
+        // These maps go beyond what a battle accepts, to see how the work grows.
+        GameData.mapSideLimit = int.MaxValue;
+        if (sizes != null)
+        {
+            foreach (var sz in sizes) Sizes(sz, Math.Max(1, (int)(density * sz * sz)), gap, Math.Max(turns, 4));
+            return 0;
+        }
 
         foreach (var n in counts)
         {
@@ -90,6 +104,55 @@ public static class ScaleRun
                           $"turn={total:0} ms steps={steps} maxStep={max:0.0} ms hash={hash:x16}");
         if (phases)
             Console.WriteLine("  " + string.Join(" ", byPhase.Select(kv => $"{kv.Key}={kv.Value:0} ms")));
+    }
+
+    private static void Sizes(int size, int n, int gap, int turns)
+    {
+        var map = PlainMap(size, n, gap);
+        var t0 = Stopwatch.GetTimestamp();
+        var gd = new GameData();
+        if (!gd.Load(map, false, 0)) throw new InvalidOperationException(gd.LastError);
+        var loadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        for (var s = 1; s < gd.m_armys.Length; s++) gd.m_armys[s].mode = 2;
+
+        // The player's taps: the move area of an own unit, the danger area of an enemy.
+        var taps = new List<double>();
+        var units = gd.m_units;
+        var step = Math.Max(1, units.Count / 60);
+        for (var i = 0; i < units.Count; i += step)
+        {
+            if (units[i].info.building) continue;
+            var t1 = Stopwatch.GetTimestamp();
+            if (units[i].side == 1) gd.m_map.FillMoveMap(units, i, gd.fillMap, (int)GameData.MapBit.MOVE);
+            else gd.m_map.FillCautionArea(units, i, gd.fillMap, (int)GameData.MapBit.CAUTION);
+            taps.Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+        }
+
+        gd.crntSide = gd.m_armys.Length - 1;
+        gd.ChangeTurn();
+        gd.m_command.Clear();
+        var turnMs = new List<double>();
+        double maxStep = 0;
+        for (var t = 0; t < turns && gd.m_armys.Count(a => a.active) > 1; t++)
+        {
+            var side = gd.crntSide;
+            var turn = gd.crntTurn;
+            double total = 0;
+            while (gd.crntSide == side && gd.crntTurn == turn)
+            {
+                var t1 = Stopwatch.GetTimestamp();
+                gd.m_armys[side].ThinkAI();
+                var ms = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                total += ms;
+                maxStep = Math.Max(maxStep, ms);
+                gd.m_command.Clear();
+            }
+            turnMs.Add(total);
+        }
+        taps.Sort();
+        turnMs.Sort();
+        Console.WriteLine($"map={size}x{size} units/side={n} load={loadMs:0.0} ms tap median={taps[taps.Count / 2]:0.00} ms max={taps[^1]:0.00} ms " +
+                          $"turns={turnMs.Count} turn median={turnMs[turnMs.Count / 2]:0.0} ms max={turnMs[^1]:0.0} ms maxStep={maxStep:0.0} ms");
     }
 
     /// <summary>A size x size plain; each army a headquarters at its edge and n infantry in columns

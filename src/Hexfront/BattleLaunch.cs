@@ -10,12 +10,15 @@ using Kiro.Utility;
 public sealed class BattleLaunch
 {
     public const string Usage =
-        "--battle ID | --battle --seed N [--autoplay] [--fast] [--quit-at-end]\n" +
+        "--battle ID | --battle --seed N [--autoplay] [--fast] [--quit-at-end] [--shots DIR]\n" +
         "                   open the battle screen on mission ID or the arcade map of seed N;\n" +
         "                   --autoplay lets the computer play your army too, --fast plays computer turns\n" +
-        "                   in fast mode, --quit-at-end exits once the battle is over";
+        "                   in fast mode, --quit-at-end exits once the battle is over (or, with --shots, once\n" +
+        "                   the first banner, move, attack close-up, destruction and capture are saved in DIR)";
 
     public readonly JsonDict Args = new();
+
+    private const long MaxMapBytes = 16 << 20;
 
     /// <summary>Takes the battle options out of <paramref name="rest"/>; null without --battle. An error names a bad argument.</summary>
     public static BattleLaunch? Take(List<string> rest, out string? error)
@@ -24,7 +27,7 @@ public sealed class BattleLaunch
         var at = rest.IndexOf("--battle");
         if (at < 0)
         {
-            foreach (var flag in new[] { "--seed", "--autoplay", "--fast", "--quit-at-end" })
+            foreach (var flag in new[] { "--seed", "--autoplay", "--fast", "--quit-at-end", "--shots" })
                 if (rest.Contains(flag)) { error = flag + " needs --battle"; return null; }
             return null;
         }
@@ -49,9 +52,32 @@ public sealed class BattleLaunch
             seed = n;
             rest.RemoveRange(s, 2);
         }
-        if (mission != null && seed != null) { error = "--battle takes a mission or --seed, not both"; return null; }
-        if (mission == null && seed == null) { error = "--battle needs a mission id (e.g. m05) or --seed N"; return null; }
-        if (mission != null)
+        JsonDict? mapFile = null;
+        var m = rest.IndexOf("--map");
+        if (m >= 0)
+        {
+            var file = m + 1 < rest.Count ? rest[m + 1] : null;
+            if (file == null) { error = "--map needs a file"; return null; }
+            var text = BoundedFile.ReadText(file, MaxMapBytes, out var why);
+            if (text == null) { error = "map file " + file + " " + why; return null; }
+            if (!JsonReader.TryParse(text, out var v, out var perr) || v is not JsonDict d)
+            {
+                error = "map file " + file + " is not a JSON object" + (perr != null ? ": " + perr : "");
+                return null;
+            }
+            mapFile = d;
+            rest.RemoveRange(m, 2);
+        }
+        var sources = (mission != null ? 1 : 0) + (seed != null ? 1 : 0) + (mapFile != null ? 1 : 0);
+        if (sources > 1) { error = "--battle takes one of a mission, --seed N or --map FILE"; return null; }
+        if (sources == 0) { error = "--battle needs a mission id (e.g. m05), --seed N or --map FILE"; return null; }
+        if (mapFile != null)
+        {
+            // a map of its own: played as a battle of no mission, like a resumed one
+            mapFile["src"] = "";
+            b.Args["continue"] = mapFile;
+        }
+        else if (mission != null)
         {
             if (!GameResource.IsValidMissionId(mission)) { error = "not a mission id: " + mission; return null; }
             if (TextResource.Resolve("Data/" + mission) is not { } file || !File.Exists(file)) { error = "no such mission: " + mission; return null; }
@@ -61,6 +87,13 @@ public sealed class BattleLaunch
         b.Args["autoplay"] = Flag(rest, "--autoplay");
         b.Args["fast"] = Flag(rest, "--fast");
         b.Args["quit"] = Flag(rest, "--quit-at-end");
+        var shots = rest.IndexOf("--shots");
+        if (shots >= 0)
+        {
+            if (shots + 1 >= rest.Count || rest[shots + 1].StartsWith("--", StringComparison.Ordinal)) { error = "--shots needs a folder"; return null; }
+            b.Args["shots"] = Path.GetFullPath(rest[shots + 1]);
+            rest.RemoveRange(shots, 2);
+        }
         return b;
     }
 

@@ -7,11 +7,14 @@ using Kiro.Raylib.UI;
 /// <summary>
 /// Starts the windowed game. A check scene flag (--engine-check, --ui-check) opens that scene;
 /// otherwise the game's first scene: the <see cref="IAppEntry"/> with the highest priority, or the
-/// menus' start screen while the game declares none. Automation: --screenshot FILE --frames N,
+/// game's boot screen while the game declares none. Automation: --screenshot FILE --frames N,
 /// --input FILE, --bench N.
 /// </summary>
 public static class GameLauncher
 {
+    /// <summary>Largest input script read; far beyond any hand-written or recorded one.</summary>
+    private const long MaxScriptBytes = 16 << 20;
+
     public static string Usage
     {
         get
@@ -31,10 +34,14 @@ public static class GameLauncher
         }
     }
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, null);
+
+    /// <summary>Runs the windowed game; with <paramref name="editor"/> the map editor opens on those arguments instead.</summary>
+    public static int Run(string[] args, Kiro.Utility.JsonDict? editor)
     {
         var o = new RunOptions();
         var rest = new List<string>();
+        var sized = false;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -44,6 +51,7 @@ public static class GameLauncher
                 case "--screenshot":
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrEmpty(o.ScreenshotPath)) return Fail("--screenshot needs a file name");
+                    if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail("--screenshot needs a file name ending in .png");
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
@@ -55,6 +63,7 @@ public static class GameLauncher
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out o.Width, out o.Height)) return Fail("--size needs WIDTHxHEIGHT, e.g. 1024x768");
+                    sized = true;
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
@@ -62,12 +71,8 @@ public static class GameLauncher
                 case "--input":
                     var file = Next();
                     if (file == null) return Fail("--input needs a file");
-                    string text;
-                    try { text = File.ReadAllText(file); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-                    {
-                        return Fail("cannot read input script " + file + ": " + e.Message);
-                    }
+                    var text = BoundedFile.ReadText(file, MaxScriptBytes, out var why);
+                    if (text == null) return Fail("input script " + file + " " + why);
                     o.Input = InputScript.Parse(text, out var error);
                     if (o.Input == null) return Fail("input script " + file + ", " + error);
                     break;
@@ -81,23 +86,24 @@ public static class GameLauncher
         var battle = BattleLaunch.Take(rest, out var battleError);
         if (battleError != null) return Fail(battleError);
 
-        var checks = FindChecks();
-        var check = checks.FirstOrDefault(c => rest.Contains(c.Flag));
-        foreach (var a in rest)
-            if (a.StartsWith("--", StringComparison.Ordinal) && checks.All(c => c.Flag != a) && a != "--probe")
-                return Fail("unknown option " + a + "; see ./hexfront --help");
+        var check = FindChecks().FirstOrDefault(c => rest.Contains(c.Flag));
+        var entry = check == null && battle == null && editor == null ? FindEntry() : null;
+        // every word left must be one the chosen scene declares
+        var declared = check != null ? check.Options.Append(new LaunchOption(check.Flag)) : entry?.Options ?? Array.Empty<LaunchOption>();
+        if (LaunchOption.FindUnknown(rest, declared) is { } unknown) return Fail(unknown + "; see ./hexfront --help");
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return Fail("no display: set DISPLAY (or run under xvfb-run)");
 
+        // a plain start keeps the player's window; automated and check runs get exactly what they ask for
+        o.RememberWindow = check == null && !sized && o.ScreenshotPath == null && o.Input == null && o.BenchFrames == 0;
+        o.AntiAlias = SettingsViewController.GetScreenQuarity() >= 2;
+
         Action setup;
         if (check != null) setup = () => check.Build(rest);
+        else if (editor != null) setup = () => GameStartup.StartMenus(EditLayout.TemplatePath, editor);
         else if (battle != null) setup = () => GameStartup.StartMenus(GameMainLayout.TemplatePath, battle.Args);
-        else
-        {
-            var entry = FindEntry();
-            setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
-        }
+        else setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
         return RaylibApp.Run(o, () =>
         {
             GameServices.Install();

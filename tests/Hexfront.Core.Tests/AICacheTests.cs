@@ -58,9 +58,10 @@ public class AICacheTests
     {
         // A harmless unit of the same category on the tank's hex keeps it from moving at all.
         var gd = AIWorld.Start(AIWorld.Map(Enumerable.Repeat("PPPPPPPPPP", 3).ToArray(), new[] { 0, 0 },
-            ("TNK", 2, 5, 1), ("SUP", 1, 5, 1)));
+            ("TNK", 2, 5, 1), ("SUP", 1, 5, 2)));
         var map = gd.m_map;
         var units = gd.m_units;
+        units[1].z = 1; // onto the tank: no battle loads that way
         map.AISyncUnits(units);
         Assert.Empty(map.AICautionMarks(units, 0));
         units[1].SetPos(new MapData.HexPos(0, 0), units);

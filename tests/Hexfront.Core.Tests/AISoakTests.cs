@@ -43,6 +43,48 @@ public class AISoakTests
         finally { MapData.AICacheEnabled = true; }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void CrowdedBattlesDecideExactlyAsFreshWork(int seed)
+    {
+        // Hundreds of units with equal scores everywhere: the target assignment keeps only the best few
+        // candidates of each unit and must refill them often; the plain work rescans them all.
+        AIWorld.UseGameMaster();
+        var opt = new BattleOptions { turns = 3 };
+        var cached = BattleRunner.Run(Crowded(seed), opt, out var error);
+        Assert.True(cached != null, error);
+        MapData.AICacheEnabled = false;
+        try
+        {
+            Assert.Equal(BattleRunner.Run(Crowded(seed), opt, out _)!.commandHash, cached.commandHash);
+        }
+        finally { MapData.AICacheEnabled = true; }
+    }
+
+    /// <summary>Two armies of mixed kinds, strengths and fuel facing each other across a narrow gap on a 56 x 24 plain.</summary>
+    private static JsonDict Crowded(int seed)
+    {
+        var rows = Enumerable.Repeat(new string('P', 56), 24).ToArray();
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 12), AIWorld.Unit("HQ", 2, 55, 12) };
+        string[] kinds = { "INF", "INF", "TNK", "RCN", "ART", "INF", "SUP", "ATI" };
+        var r = (uint)seed * 2654435761u;
+        int Next(int n) { r ^= r << 13; r ^= r >> 17; r ^= r << 5; return (int)(r % (uint)n); }
+        for (var side = 1; side <= 2; side++)
+            for (var i = 0; i < 180; i++)
+            {
+                var x = side == 1 ? 25 - i / 24 : 30 + i / 24;
+                var u = AIWorld.Unit(kinds[Next(kinds.Length)], side, x, i % 24);
+                if (Next(3) == 0) u["h"] = (long)(5 + Next(25));
+                if (Next(8) == 0) u["f"] = (long)Next(8);
+                units.Add(u);
+            }
+        var map = AIWorld.Map(rows, new[] { 1000, 1000 }, units.ToArray());
+        foreach (var a in (List<object?>)map["army"]!) ((JsonDict)a!).Remove("p");
+        return map;
+    }
+
     private void Soak(string what, int battles, int cap, Func<int, JsonDict> make)
     {
         var first = new BattleReport?[battles];

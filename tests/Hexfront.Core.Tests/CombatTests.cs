@@ -22,7 +22,9 @@ public class CombatTests
     [Fact]
     public void AircraftAndIndirectFireIgnoreHeights()
     {
-        var gd = Battle(Map(new[] { "P3P0P0P0" }, Armies(2), U("FTR", 1, 0, 0), U("INF", 2, 1, 0), U("ART", 1, 0, 0), U("INF", 2, 2, 0, ("h", 100))));
+        // the fighter flies over the artillery's hill: loaded beside it, then moved there
+        var gd = Battle(Map(new[] { "P3P0P0P0" }, Armies(2), U("FTR", 1, 3, 0), U("INF", 2, 1, 0), U("ART", 1, 0, 0), U("INF", 2, 2, 0, ("h", 100))));
+        gd.units[0].x = 0;
         Assert.Equal(20, gd.units[0].CalcDamageAccurate(gd.units[1], gd.map, 0, -1));
         Assert.Equal(50, gd.units[2].CalcDamageAccurate(gd.units[3], gd.map, 0, -1));
         Assert.Equal(0, gd.units[2].CalcDamageAccurate(gd.units[1], gd.map, 0, -1)); // too close for range 2..3
@@ -113,7 +115,7 @@ public class CombatTests
     {
         Assert.True(GameData.SetMasterData(Parse("""
             { "Hex": [ { "map": "P", "col": [0, 0, 0], "move": { "G": 1 } } ], "UnitType": [ { "name": "G", "category": 1 } ],
-              "Unit": { "S": { "type": "G", "hp": 10, "ammo": 10, "fuel": 10, "supply": ["S"] } }, "Color": [ [0, 0, 0] ] }
+              "Unit": { "S": { "type": "G", "hp": 10, "ammo": 10, "fuel": 10, "supply": ["S"] } }, "Color": [ [0, 0, 0], [9, 9, 9] ] }
             """)));
         try
         {

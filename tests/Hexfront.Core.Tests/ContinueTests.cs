@@ -42,9 +42,9 @@ public class ContinueTests
         {
             7 => U("APC", 1, 3, 0, ("h", 50), ("r", 60), ("f", 5), ("a", 1), ("v", 20), ("m", 200), ("e", true)),
             9 => U("INF", 1, 3, 0, ("p", 7)),
-            _ => U("INF", 1, i % 3, 0),
+            _ => U("INF", 1, i < 3 ? i : i + 1, 0),
         }).ToArray();
-        var gd = Battle(Map(Flat(4, 1), Armies(2), units));
+        var gd = Battle(Map(Flat(10, 1), Armies(2), units));
         gd.DestroyUnit(2);
         gd.DestroyUnit(5);
         var data = gd.CreateContinueData();

@@ -186,9 +186,107 @@ public class GameResourceTests : IDisposable
         GameResource.LoadMaster(); // once only
         Assert.Equal(2, GameResource.GetMissionResultStars("m01"));
         GameResource.isLoadMaster = false;
-        GameResource.LoadMaster();
-        Assert.Null(GameResource.missionResult); // a broken progress file is ignored
-        Assert.Equal("not json", File.ReadAllText(MissionFile));
+        using (Log.Capture()) GameResource.LoadMaster();
+        Assert.Null(GameResource.missionResult); // a broken progress file is kept aside, progress starts afresh
+        Assert.Equal("not json", File.ReadAllText(MissionFile + ".damaged"));
         GameResource.isLoadMaster = false;
+    }
+
+    public static TheoryData<string, byte[]> DamagedProgress => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"m01\":{\"stars\":2,\"tu") },
+        { "NUL bytes", new byte[] { 0, 0, 0, 0, 0, 0 } },
+        { "empty", Array.Empty<byte>() },
+        { "a list", Encoding.UTF8.GetBytes("[{\"m01\":{\"stars\":2}}]") },
+        { "a text", Encoding.UTF8.GetBytes("\"m01\"") },
+        { "not UTF-8", Encoding.UTF8.GetBytes("{\"m01\":{\"stars\":2,\"turn\":6},\"note\":\"caf").Concat(new byte[] { 0xE9, 0x22, 0x7D }).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProgress))]
+    public void ADamagedProgressFileIsKeptAsideAndReportedOnce(string kind, byte[] bytes)
+    {
+        File.WriteAllBytes(MissionFile, bytes);
+        GameResource.isLoadMaster = false;
+        using (var log = Log.Capture())
+        {
+            GameResource.LoadMaster();
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("kept as mission.damaged"));
+        }
+        Assert.True(GameResource.damagedProgressNotice, kind);
+        Assert.Equal("mission.damaged", GameResource.damagedProgressFile);
+        Assert.Null(GameResource.missionResult);
+        Assert.Equal(bytes, File.ReadAllBytes(MissionFile + ".damaged"));
+        GameResource.DamagedProgressShown();
+        Assert.False(GameResource.damagedProgressNotice);
+
+        // the next result starts a new file and leaves the damaged one alone
+        Assert.True(GameResource.SetMissionResult("m01", 1, 8, Finished()));
+        Assert.Equal(1, JsonOperation.getInt(JsonReader.Parse(File.ReadAllText(MissionFile)), "m01.stars", -1));
+        Assert.Equal(bytes, File.ReadAllBytes(MissionFile + ".damaged"));
+
+        // a second damage later is kept beside the first
+        File.WriteAllBytes(MissionFile, bytes);
+        GameResource.isLoadMaster = false;
+        using (Log.Capture()) GameResource.LoadMaster();
+        Assert.Equal("mission.damaged.2", GameResource.damagedProgressFile);
+        Assert.Equal(bytes, File.ReadAllBytes(MissionFile + ".damaged.2"));
+        GameResource.isLoadMaster = false;
+    }
+
+    [Fact]
+    public void ASoundProgressFileRaisesNoNotice()
+    {
+        File.WriteAllText(MissionFile, "{\"m01\":{\"stars\":2,\"turn\":6}}");
+        GameResource.isLoadMaster = false;
+        GameResource.LoadMaster();
+        Assert.False(GameResource.damagedProgressNotice);
+        Assert.Null(GameResource.damagedProgressFile);
+        Assert.Equal(2, GameResource.GetMissionResultStars("m01"));
+        Assert.False(File.Exists(MissionFile + ".damaged"));
+        GameResource.isLoadMaster = false;
+    }
+
+    [Fact]
+    public void SaveResultsTellWhetherTheFileWasWritten()
+    {
+        var gd = Finished();
+        Assert.True(GameResource.SetMissionResult("m01", 0, 9, gd));
+        Assert.True(GameResource.SetMissionResult("m01", 0, 9, gd)); // nothing new: nothing to write, nothing failed
+        File.Delete(MissionFile);
+        Directory.CreateDirectory(MissionFile); // the file cannot be replaced
+        using var log = Log.Capture();
+        Assert.False(GameResource.SetMissionResult("m01", 2, 9, gd));
+        Assert.Equal(2, GameResource.GetMissionResultStars("m01")); // still known for this run
+        Assert.Contains(log.Messages, m => m.StartsWith("Save IO Error : mission ("));
+    }
+
+    [Theory]
+    [InlineData("\"side\":99,\"turn\":1")]
+    [InlineData("\"side\":-1,\"turn\":1")]
+    [InlineData("\"turn\":-3")]
+    public void AContinueFileWhoseBattleCannotResumeIsRefused(string state)
+    {
+        GameResource.SaveContinueFile(Finished(), "m01");
+        var path = Path.Combine(dir, "continue");
+        var text = File.ReadAllText(path);
+        File.WriteAllText(path, text[..^1] + "," + state + "}");
+        using var log = Log.Capture();
+        Assert.Null(GameResource.LoadContinueFile());
+        Assert.Contains(log.Messages, m => m.StartsWith("continue file refused: "));
+    }
+
+    [Fact]
+    public void AContinueFileThatIsNotUtf8IsRemovedLikeAnyUnreadableOne()
+    {
+        GameResource.SaveContinueFile(Finished(), "m01");
+        var path = Path.Combine(dir, "continue");
+        var bytes = File.ReadAllBytes(path);
+        var at = Array.IndexOf(bytes, (byte)'m'); // inside the "map" key
+        bytes[at] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+        using var log = Log.Capture();
+        Assert.Null(GameResource.LoadContinueFile());
+        Assert.False(File.Exists(path));
     }
 }

@@ -61,7 +61,8 @@ public class GameStateTests
     [Fact]
     public void UnitOnABuildingIsFoundInsteadOfIt()
     {
-        var gd = Battle(Map(Flat(3, 1), Armies(2), U("TNK", 1, 1, 0), U("CT", 0, 1, 0), U("INF", 1, 2, 0), U("APC", 1, 2, 0), U("HQ", 2, 0, 0)));
+        var gd = Battle(Map(Flat(4, 1), Armies(2), U("TNK", 1, 1, 0), U("CT", 0, 1, 0), U("INF", 1, 2, 0), U("APC", 1, 3, 0), U("HQ", 2, 0, 0)));
+        gd.units[3].x = 2; // a battle never loads two units on one hex, but the lookup must still choose
         Assert.Equal(0, gd.GetHexToUnitId(1));
         Assert.Equal(3, gd.GetHexToUnitId(2)); // two units: the later one
         Assert.Equal(4, gd.GetHexToUnitId(0));

@@ -80,6 +80,30 @@ public class MapDataTests
         Assert.Empty(gd.units);
     }
 
+    [Theory]
+    [InlineData(64, 64, true)]
+    [InlineData(64, 1, true)]
+    [InlineData(65, 64, false)]
+    [InlineData(1, 65, false)]
+    [InlineData(1000, 1000, false)]
+    public void MapsBeyondTheSizeLimitAreRefusedWithTheirSize(int w, int h, bool accepted)
+    {
+        Assert.Equal(64, GameData.MaxMapSide);
+        var map = Map(Flat(w, 1), Armies(2), U("INF", 1, 0, 0), U("INF", 2, w - 1, h - 1));
+        // Two characters a column and two before each row, however large the numbers.
+        map["map"] = new[] { "**" + new string('0', 2 * w) }.Concat(Flat(w, h).Select(r => "00" + r)).ToList<object?>();
+        var gd = new GameData();
+        Log.SetSink((_, _) => { });
+        try
+        {
+            Assert.Equal(accepted, gd.Load(map, true, 1));
+        }
+        finally { Log.SetSink(null); }
+        if (accepted) return;
+        Assert.Equal($"the map is {w} x {h} hexes; a battle holds at most 64 x 64", gd.LastError);
+        Assert.Empty(gd.units);
+    }
+
     [Fact]
     public void ChangeMapChipRewritesTheRowString()
     {

@@ -38,7 +38,8 @@ public class MovementTests
     public void HarmlessEnemiesBlockTheirOwnCategoryAndLetAircraftOverfly()
     {
         // An APC cannot hurt anything: a tank cannot enter its hex, a fighter may cross it but not stop.
-        var gd = Battle(Map(Flat(5, 1), Armies(2), U("TNK", 1, 0, 0), U("APC", 2, 1, 0), U("FTR", 1, 0, 0)));
+        var gd = Battle(Map(Flat(5, 1), Armies(2), U("TNK", 1, 0, 0), U("APC", 2, 1, 0), U("FTR", 1, 4, 0)));
+        gd.units[2].x = 0; // over the tank
         var zocTank = gd.map.CalcZocMap(gd.units, 0, false, false);
         var zocAir = gd.map.CalcZocMap(gd.units, 2, false, false);
         Assert.Equal(MapData.ZOCBIT_NOMOVE, zocTank[1]);
@@ -216,7 +217,11 @@ public class MovementTests
                 U(kinds[rnd.Next(kinds.Length)], 1, rnd.Next(w), rnd.Next(hgt), ("f", rnd.Next(1, 8))),
             };
             for (var i = rnd.Next(0, 5); i > 0; i--)
-                units.Add(U(kinds[rnd.Next(kinds.Length)], rnd.Next(1, 3), rnd.Next(w), rnd.Next(hgt)));
+            {
+                var u = U(kinds[rnd.Next(kinds.Length)], rnd.Next(1, 3), rnd.Next(w), rnd.Next(hgt));
+                // a battle holds one unit a hex
+                if (!units.Any(o => o["x"]!.Equals(u["x"]) && o["z"]!.Equals(u["z"]))) units.Add(u);
+            }
             var gd = Battle(Map(rows, Armies(2), units.ToArray()));
             var m = gd.map;
             var mover = gd.units[0];

@@ -81,6 +81,21 @@ public sealed class TextDataTests : IDisposable
         Assert.Equal("de", TextData.Text(""));
     }
 
+    [Theory]
+    [InlineData("""{"LangOption":5}""")]
+    [InlineData("""{"LangOption":""}""")]
+    [InlineData("""{"LangOption":["de"]}""")]
+    public void AStoredLanguageOfTheWrongKindCountsAsNone(string settings)
+    {
+        File.WriteAllText(Path.Combine(_dir, StoredOptions.FileName), settings);
+        _env["LANG"] = "it_IT.UTF-8";
+        TextData.SetMasterData();
+        Assert.Equal("it", TextData.GetCurrentLang());
+        Assert.Equal("it", TextData.Text(""));
+        StoredOptions.Reload();
+        Assert.Equal("it", StoredOptions.GetString("LangOption"));
+    }
+
     [Fact]
     public void UnknownLanguageLoadsTheFirstColumnButKeepsItsCode()
     {

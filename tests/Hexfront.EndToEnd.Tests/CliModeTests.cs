@@ -26,6 +26,11 @@ public class CliModeTests
     [InlineData("simulate", "--mission", "../../etc/passwd")]
     [InlineData("simulate", "--map", "/no/such/file.json")]
     [InlineData("simulate", "--turns", "many")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "2:expert")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "hard")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "0:hard")]
+    [InlineData("simulate", "--mission", "m01", "--ai", "3:hard")]
+    [InlineData("simulate", "--mission", "m01", "--ai")]
     [InlineData("mapgen", "--seed", "twelve")]
     [InlineData("mapgen", "--colour", "red")]
     [InlineData("no-such-mode")]
@@ -34,6 +39,17 @@ public class CliModeTests
         var r = E2E.RunGame(args, timeoutSeconds: 60);
         Assert.Equal(1, r.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(r.StdErr));
+    }
+
+    [Fact]
+    public void SimulateSetsTheLevelOfTheArmiesItIsGiven()
+    {
+        var r = E2E.RunGame(new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard" }, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var doc = JsonDocument.Parse(r.StdOut);
+        var armies = doc.RootElement.GetProperty("armies");
+        Assert.Equal("normal", armies[0].GetProperty("level").GetString());
+        Assert.Equal("hard", armies[1].GetProperty("level").GetString());
     }
 
     [Fact]

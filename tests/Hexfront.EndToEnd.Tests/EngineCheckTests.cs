@@ -66,8 +66,13 @@ public class EngineCheckTests
         }, kinds);
         Assert.Equal("a b.png", s.Events[^1].Path);
 
-        foreach (var bad in new[] { "x click 1 2", "3 click 1", "3 key NoSuchKey", "3 fly 1 2" })
+        foreach (var bad in new[] { "x click 1 2", "3 click 1", "3 key NoSuchKey", "3 fly 1 2", "1000000000 move 1 1", "2147483647 click 1 1", "99999999999 up", "4 shot out.txt" })
             Assert.Null(Kiro.Raylib.InputScript.Parse(bad, out _));
+
+        // the release of a click on the last frame a script may name still comes after it
+        var last = Kiro.Raylib.InputScript.Parse("999999999 click 1 1\n1 key escape\n", out error)!;
+        Assert.Null(error);
+        Assert.Equal(new[] { 1, 2, 999999999, 999999999, 1000000000 }, last.Events.Select(e => e.Frame));
     }
 
     private static double Dist((int r, int g, int b) a, (int r, int g, int b) b) =>

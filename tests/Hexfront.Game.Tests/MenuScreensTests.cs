@@ -63,19 +63,52 @@ public class MenuScreensTests : HeadlessMenusTest
     }
 
     [Fact]
-    public void The_tree_holds_content_and_dialog_and_starts_on_the_temporary_screen()
+    public void The_tree_holds_content_and_dialog_and_boots_into_the_title()
     {
         Assert.Equal(new[] { "content", "dialog" }, root.viewStack.Select(v => v.GameObject.Name));
         Assert.IsType<SimpleDialogViewControllerManager>(Dialog);
-        Assert.IsType<TempStartScreen>(Content.GetStackTopViewController());
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController());
+        Assert.Equal(1, Content.GetStackCount());
         Assert.True(root.IsReadyTransition() && Content.IsReadyTransition());
+    }
+
+    private string status = "";
+
+    // A message box asking a question, as the game's screens open one.
+    private void OpenDialog()
+    {
+        var option = new JsonDict
+        {
+            ["oktext"] = "Continue",
+            ["okaction"] = (Action)(() =>
+            {
+                status = "The message box answered OK.";
+                UrlScheme.Open("menu://pop.dialog");
+            }),
+        };
+        UrlScheme.Open("menu://push.dialog/Dialog?message=" + Uri.EscapeDataString(
+            "Reinforcements have arrived at the northern airfield.\nMove out now?"), option);
+        Headless.RunFor(0.5f);
+    }
+
+    private void OpenSelect()
+    {
+        var names = new[] { "Red army", "Blue army", "Green army" };
+        var option = new JsonDict { ["title"] = "Choose your side" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var name = names[i];
+            option["label" + i] = name;
+            option["onaction" + i] = (Action)(() => status = "You chose the " + name + ".");
+        }
+        UrlScheme.Open("menu://push.dialog/SelectDialog", option);
+        Headless.RunFor(0.5f);
     }
 
     [Fact]
     public void The_message_box_opens_by_button_dims_the_screen_and_closes_by_cancel_outside_tap_and_escape()
     {
-        var start = Content.GetStackTopViewController()!.GameObject;
-        ClickOn(Find(start, "OpenDialog"));
+        OpenDialog();
         var box = Assert.IsType<DialogViewController>(Dialog.GetStackTopViewController());
         Assert.Contains("Reinforcements", box.message!.Value);
         Assert.Equal("Continue", box.oktext!.Value);
@@ -88,13 +121,13 @@ public class MenuScreensTests : HeadlessMenusTest
         Assert.Equal(0, Dialog.GetStackCount());
         Assert.False(Dialog.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Enabled);
 
-        ClickOn(Find(start, "OpenDialog"));
+        OpenDialog();
         Assert.Equal(1, Dialog.GetStackCount());
         Headless.Click(new Vector2(20, 20));
         Headless.RunFor(0.5f);
         Assert.Equal(0, Dialog.GetStackCount());
 
-        ClickOn(Find(start, "OpenDialog"));
+        OpenDialog();
         Headless.Press(Key.Escape);
         Headless.RunFor(0.5f);
         Assert.Equal(0, Dialog.GetStackCount());
@@ -104,20 +137,18 @@ public class MenuScreensTests : HeadlessMenusTest
     [Fact]
     public void Ok_runs_the_action_which_closes_the_box_and_reports_back()
     {
-        var start = (TempStartScreen)Content.GetStackTopViewController()!;
-        ClickOn(Find(start.GameObject, "OpenDialog"));
+        OpenDialog();
         var box = (DialogViewController)Dialog.GetStackTopViewController()!;
         ClickOn(Find(box.GameObject, "Ok"));
         Assert.Equal(0, Dialog.GetStackCount());
-        Assert.Equal("The message box answered OK.", start.status!.Value);
+        Assert.Equal("The message box answered OK.", status);
         Assert.True(ViewControllerManager.IsEventSystemEnabled());
     }
 
     [Fact]
     public void The_choice_list_shows_every_choice_and_a_choice_closes_it_and_acts()
     {
-        var start = (TempStartScreen)Content.GetStackTopViewController()!;
-        ClickOn(Find(start.GameObject, "OpenSelect"));
+        OpenSelect();
         var list = Assert.IsType<SelectDialogViewController>(Dialog.GetStackTopViewController());
         Assert.Equal("Choose your side", list.dialogTitle!.Value);
         Assert.Equal(3, list.entrys.Count);
@@ -127,17 +158,17 @@ public class MenuScreensTests : HeadlessMenusTest
 
         ClickOn(list.entrys[1].GameObject);
         Assert.Equal(0, Dialog.GetStackCount());
-        Assert.Equal("You chose the Blue army.", start.status!.Value);
+        Assert.Equal("You chose the Blue army.", status);
     }
 
     [Fact]
     public void Clicks_during_a_transition_are_ignored()
     {
-        var start = Content.GetStackTopViewController()!.GameObject;
-        var button = Find(start, "OpenDialog");
+        var title = Content.GetStackTopViewController()!.GameObject;
+        var button = Find(title, "Settings");
         Headless.Click(Centre(button));
         Assert.False(ViewControllerManager.IsEventSystemEnabled());
-        Headless.Click(Centre(button)); // the box is still growing in: the lock holds
+        Headless.Click(Centre(button)); // the dialog is still growing in: the lock holds
         Headless.RunFor(0.5f);
         Assert.Equal(1, Dialog.GetStackCount());
     }

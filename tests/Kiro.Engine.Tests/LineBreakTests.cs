@@ -55,6 +55,16 @@ public class LineBreakTests
     }
 
     [Fact]
+    public void A_coloured_icon_keeps_to_the_word_it_opens_and_its_tags_take_no_width()
+    {
+        // The unit page lists terrains as a coloured hex and the terrain's name: a line may not part them.
+        Assert.Equal(["<color=red>", "\u2B22</color>Plain\u00A02", " ", "\uE000:30"],
+            TextHyphenationRules.SplitWrap("<color=red>\u2B22</color>Plain\u00A02 \uE000:30", true));
+        // "⬢Plain 2" is eight characters wide, not sixteen: it fits in 90 on a line of its own.
+        Assert.Equal("ab <color=red>\n\u2B22</color>Plain\u00A02", Wrap("ab <color=red>\u2B22</color>Plain\u00A02", 90));
+    }
+
+    [Fact]
     public void MarkupTakesNoWidthAndStaysWithFollowingText()
     {
         // Eight visible characters: without markup width it fits in 80.

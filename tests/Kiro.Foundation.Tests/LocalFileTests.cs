@@ -113,7 +113,7 @@ public sealed class LocalFileTests : IDisposable
         using var log = Log.Capture();
         Assert.Equal(-1, LocalFile.Save("continue", Encoding.UTF8.GetBytes("new progress that is cut"), false));
         Assert.Equal("old progress", File.ReadAllText(_dir.File("continue")));
-        Assert.Equal(new[] { "Save IO Error : continue" }, log.Messages);
+        Assert.Equal(new[] { "Save IO Error : continue (disk full)" }, log.Messages);
         Assert.Equal(new[] { "continue" }, Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
     }
 
@@ -137,7 +137,7 @@ public sealed class LocalFileTests : IDisposable
         Assert.Equal(-2, LocalFile.Save("mission", new byte[] { 8 }, false));
         Assert.Equal(-2, LocalFile.Save("mission", null, false));
         Assert.Equal(new byte[] { 7 }, File.ReadAllBytes(_dir.File("mission")));
-        Assert.Equal(new[] { "Save Exception : mission", "Save Exception : mission" }, log.Messages);
+        Assert.Equal(new[] { "Save Exception : mission (boom)", "Save Exception : mission" }, log.Messages);
         Assert.Single(Directory.GetFiles(_dir.Path));
     }
 
@@ -148,7 +148,7 @@ public sealed class LocalFileTests : IDisposable
         using var log = Log.Capture();
         Assert.Equal(-1, LocalFile.Save("busy", new byte[] { 1 }, false));
         Assert.True(Directory.Exists(_dir.File("busy")));
-        Assert.Equal(new[] { "Save IO Error : busy" }, log.Messages);
+        Assert.Single(log.Messages, m => m.StartsWith("Save IO Error : busy (", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(_dir.Path));
     }
 
@@ -158,8 +158,91 @@ public sealed class LocalFileTests : IDisposable
         File.WriteAllText(_dir.File("maps"), "a file where the folder should be");
         using var log = Log.Capture();
         Assert.Equal(-1, LocalFile.Save("maps/one", new byte[] { 1 }, false));
-        Assert.Equal(new[] { "Directory.CreateDirectory Error : " + _dir.File("maps"), "Save IO Error : maps/one" }, log.Messages);
+        Assert.Equal(2, log.Messages.Count);
+        Assert.StartsWith("Directory.CreateDirectory Error : " + _dir.File("maps") + " (", log.Messages[0]);
+        Assert.StartsWith("Save IO Error : maps/one (", log.Messages[1]);
         Assert.Equal("a file where the folder should be", File.ReadAllText(_dir.File("maps")));
+    }
+
+    [Fact]
+    public void TheSystemsReasonForAFailedSaveIsLogged()
+    {
+        LocalFile.WrapSaveStream = _ => throw new IOException("No space left on device");
+        using var log = Log.Capture();
+        Assert.Equal(-1, LocalFile.Save("continue", new byte[] { 1 }, false));
+        Assert.Equal(new[] { (LogLevel.Error, "Save IO Error : continue (No space left on device)") }, log.Lines);
+        LocalFile.WrapSaveStream = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
+        Assert.Equal(-2, LocalFile.Save("continue", new byte[] { 1 }, false));
+        Assert.Equal("Save Exception : continue (Access to the path is denied.)", log.Messages[^1]);
+    }
+
+    private static int ExitedProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start("true")!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesAreRemovedAtTheFirstUseOfTheFolderAndOnlyThose()
+    {
+        using var running = System.Diagnostics.Process.Start("sleep", "60")!;
+        try
+        {
+            var gone = ExitedProcessId();
+            string Temp(string target, int pid, int serial) => _dir.File("." + target + "." + pid + "-" + serial + ".tmp");
+            var stale = new[] { Temp("continue", gone, 3), Temp("mission", gone, 41), Temp("settings.json", gone, 1), Temp("mission", Environment.ProcessId, 999999) };
+            var kept = new[]
+            {
+                Temp("mission", running.Id, 2), // its writer may still be at work
+                _dir.File(".mission.tmp"), _dir.File("mission.7-1.tmp"), _dir.File(".notes.txt"), _dir.File(".mission.x-1.tmp"), _dir.File("mission"),
+            };
+            foreach (var f in stale.Concat(kept)) File.WriteAllText(f, "half a save");
+            Directory.CreateDirectory(_dir.File("maps"));
+            File.WriteAllText(Path.Combine(_dir.File("maps"), ".one." + gone + "-1.tmp"), "in a sub-folder: swept when one is saved");
+
+            // a new run starts on this folder
+            LocalFile.SetBasePath(_dir.Path);
+            Assert.Equal("half a save", Encoding.UTF8.GetString(LocalFile.Load("mission")!));
+            Assert.All(stale, f => Assert.False(File.Exists(f), f));
+            Assert.All(kept, f => Assert.True(File.Exists(f), f));
+            Assert.Single(Directory.GetFiles(_dir.File("maps")));
+            Assert.Equal(0, LocalFile.Save("maps/one", new byte[] { 1 }));
+            Assert.Equal(new[] { "one" }, Directory.GetFiles(_dir.File("maps")).Select(Path.GetFileName));
+        }
+        finally
+        {
+            running.Kill();
+            running.WaitForExit();
+        }
+    }
+
+    [Theory]
+    [InlineData("folder", "is a directory")]
+    [InlineData("pipe", "is not a regular file")]
+    public void ANameThatIsNotARegularFileLoadsAsNothingWithAReason(string kind, string reason)
+    {
+        var path = _dir.File("mission");
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        using var log = Log.Capture();
+        Assert.Null(LocalFile.Load("mission"));
+        Assert.True(LocalFile.Exists("mission"));
+        Assert.Equal(new[] { "Load Failed : mission (" + reason + (kind == "pipe" ? " (a device, a pipe or a socket))" : ")") }, log.Messages);
+    }
+
+    [Fact]
+    public void SetAsideFindsAFreeName()
+    {
+        File.WriteAllText(_dir.File("mission"), "first");
+        Assert.Equal("mission.damaged", LocalFile.SetAside("mission", ".damaged"));
+        File.WriteAllText(_dir.File("mission"), "second");
+        Assert.Equal("mission.damaged.2", LocalFile.SetAside("mission", ".damaged"));
+        Assert.False(LocalFile.Exists("mission"));
+        Assert.Equal(("first", "second"), (File.ReadAllText(_dir.File("mission.damaged")), File.ReadAllText(_dir.File("mission.damaged.2"))));
+        using var log = Log.Capture();
+        Assert.Null(LocalFile.SetAside("mission", ".damaged"));
+        Assert.Single(log.Messages);
     }
 
     [Fact]

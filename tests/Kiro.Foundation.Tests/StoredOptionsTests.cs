@@ -54,6 +54,23 @@ public sealed class StoredOptionsTests : IDisposable
     }
 
     [Fact]
+    public void SettersTellWhetherTheFileWasWritten()
+    {
+        Assert.True(StoredOptions.SetInt("MuteOption", 1));
+        Assert.True(StoredOptions.SetInt("MuteOption", 1)); // unchanged: nothing to write
+        File.Delete(_dir.File(StoredOptions.FileName));
+        Directory.CreateDirectory(_dir.File(StoredOptions.FileName)); // the file cannot be replaced
+        using var log = Log.Capture();
+        Assert.False(StoredOptions.SetInt("MuteOption", 0));
+        Assert.False(StoredOptions.SetString("LangOption", "fr"));
+        Assert.False(StoredOptions.SetFloat("Volume", 0.5f));
+        Assert.False(StoredOptions.DeleteKey("Volume"));
+        Assert.True(StoredOptions.DeleteKey("NoSuchKey"));
+        Assert.Equal(0, StoredOptions.GetInt("MuteOption", 1)); // the value holds for this run
+        Assert.All(log.Messages, m => Assert.StartsWith("Save IO Error : settings.json (", m));
+    }
+
+    [Fact]
     public void MovingTheDataFolderBringsItsOwnOptions()
     {
         StoredOptions.SetString("LangOption", "fr");

@@ -19,6 +19,7 @@ public partial class Army
     /// <summary>Performs one step of this army's turn.</summary>
     public void ThinkAI()
     {
+        if (aiLevel == AILevel.Hard) { ThinkAIHard(); return; }
         var g = gd!;
         var e = AIActionUnit();
         if (e < 0)

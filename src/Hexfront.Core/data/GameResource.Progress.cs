@@ -88,8 +88,10 @@ public static partial class GameResource
         return n - 1;
     }
 
-    /// <summary>Writes the battle to the continue file, with the mission id under "src" ("" for a generated map).</summary>
-    /// <summary>Writes the continue file; true when it was written (a failed write keeps the old file).</summary>
+    /// <summary>
+    /// Writes the battle to the continue file, with the mission id under "src" ("" for a generated map);
+    /// true when it was written (a failed write keeps the old file).
+    /// </summary>
     public static bool SaveContinueFile(GameData gameData, string crntMission)
     {
         if (crntMission.Length > 0 && !CheckId(crntMission)) return false;
@@ -98,12 +100,15 @@ public static partial class GameResource
         return LocalFile.Save(CONTINUEFILE, Encoding.UTF8.GetBytes(JsonOperation.objectToJson(data))) == 0;
     }
 
-    /// <summary>The continue dictionary, or null. A file that does not parse is deleted; one whose "src" is not a mission id is refused.</summary>
+    /// <summary>
+    /// The continue dictionary, or null. A file that does not parse (bytes that are not UTF-8 included) is
+    /// deleted; one whose "src" is not a mission id, or whose battle could not be resumed, is refused.
+    /// </summary>
     public static JsonDict? LoadContinueFile()
     {
         var bytes = LocalFile.Load(CONTINUEFILE);
         if (bytes == null) return null;
-        if (!JsonReader.TryParse(Encoding.UTF8.GetString(bytes), out var value, out var error))
+        if (!JsonReader.TryParse(bytes, out var value, out var error))
         {
             Log.Warning("continue file unreadable, removed: " + error);
             LocalFile.Delete(CONTINUEFILE);
@@ -114,6 +119,11 @@ public static partial class GameResource
         if (src != null && (src is not string s || (s.Length > 0 && !IsValidMissionId(s))))
         {
             Log.Error("continue file refused: bad \"src\"");
+            return null;
+        }
+        if (GameData.CheckBattleData(dict) is { } why)
+        {
+            Log.Error("continue file refused: " + why);
             return null;
         }
         return dict;

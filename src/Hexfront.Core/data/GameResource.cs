@@ -63,10 +63,7 @@ public static partial class GameResource
         if (masterError != null) Log.Error(masterError);
         missionList = JsonOperation.getList(root, "Mission");
         if (root != null) LoadTemplates?.Invoke(root);
-        missionResult = null;
-        var bytes = LocalFile.Load(MISSIONFILE);
-        if (bytes != null && JsonReader.TryParse(Encoding.UTF8.GetString(bytes), out var value, out _))
-            missionResult = value as JsonDict;
+        LoadProgress();
         isLoadMaster = true;
     }
 
@@ -104,10 +101,14 @@ public static partial class GameResource
     public static int GetMissionResultTurn(string missionId) =>
         IsValidMissionId(missionId) ? JsonOperation.getInt(missionResult, missionId + ".turn", 0) : 0;
 
-    /// <summary>Stores the result of a finished mission battle (star 0 for a defeat) and writes the progress file when it changed.</summary>
-    public static void SetMissionResult(string missionId, int star, int turn, GameData gamedata)
+    /// <summary>
+    /// Stores the result of a finished mission battle (star 0 for a defeat) and writes the progress file
+    /// when it changed. False when the id is refused or the file could not be written (the in-memory
+    /// progress holds the result all the same, and the file keeps the earlier progress).
+    /// </summary>
+    public static bool SetMissionResult(string missionId, int star, int turn, GameData gamedata)
     {
-        if (!CheckId(missionId)) return;
+        if (!CheckId(missionId)) return false;
         missionResult ??= new JsonDict();
         var playerIndex = gamedata.GetPlayerIndex();
         var exChanged = false;
@@ -124,8 +125,8 @@ public static partial class GameResource
             if (star >= 1) entry["armys"] = ArmyResults(gamedata);
             missionResult[missionId] = entry;
         }
-        if (!replace && !exChanged) return;
-        LocalFile.Save(MISSIONFILE, Encoding.UTF8.GetBytes(JsonOperation.objectToJson(missionResult)));
+        if (!replace && !exChanged) return true;
+        return SaveProgress();
     }
 
     private static List<object?> ArmyResults(GameData gd)

@@ -22,7 +22,9 @@ public static class TextData
     public static string GetCurrentLang()
     {
         if (!string.IsNullOrEmpty(s_lang)) return s_lang;
-        s_lang = StoredOptions.HasKey(LangOption) ? StoredOptions.GetString(LangOption) : SystemLanguage();
+        // A stored value that is not a language code (a number, an empty text) counts as none.
+        var stored = StoredOptions.GetString(LangOption, "");
+        s_lang = stored.Length > 0 ? stored : SystemLanguage();
         return s_lang;
     }
 

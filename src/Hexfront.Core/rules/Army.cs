@@ -6,6 +6,12 @@ public partial class Army
     /// <summary>Phase markers in the computer's work queue.</summary>
     public enum AIPhase { End = -1, Planning = -2, Buy = -3, LvUp = -4 }
 
+    /// <summary>The most gold an army holds: income and sales stop there, well inside the 32-bit range.</summary>
+    public const int MaxGold = 999_999_999;
+
+    /// <summary>Gold plus an income or a sale, saturating at <see cref="MaxGold"/> instead of wrapping around.</summary>
+    public static int AddGold(int gold, int amount) => (int)Math.Min((long)gold + amount, MaxGold);
+
     public int gold;
     public int mode;
     public int side;

@@ -107,7 +107,7 @@ public partial class GameData
     {
         var u = m_units[uid];
         var before = u.lv;
-        u.exp += addexp;
+        u.exp = (int)Math.Clamp((long)u.exp + addexp, 0, Unit.MaxExp);
         if (u.lv > before) Queue(Command.Cmd.Level, 0, 0, uid, 0);
     }
 

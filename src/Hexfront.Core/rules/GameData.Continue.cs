@@ -58,6 +58,7 @@ public partial class GameData
             if (a.color != s) e["c"] = a.color;
             if (!a.active) e["a"] = false;
             if (a.record != null) e["r"] = a.record;
+            if (a.aiLevel != AILevel.Normal) e["l"] = AILevels.Name(a.aiLevel);
             armyList.Add(e);
         }
 

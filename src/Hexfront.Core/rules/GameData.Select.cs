@@ -137,7 +137,7 @@ public partial class GameData
             case Phase.SellConfirm when h == targetHid:
                 var army = m_armys[s.side];
                 Queue(Command.Cmd.Money, army.gold, s.sellcost, s.id, crntSide);
-                army.gold += s.sellcost;
+                army.gold = Army.AddGold(army.gold, s.sellcost);
                 ConfirmHexClear(false);
                 DestroyUnit(s.id);
                 Ready();

@@ -33,7 +33,7 @@ public partial class GameData
             var inc = u.income;
             if (inc <= 0) continue;
             Queue(Command.Cmd.Money, army.gold, inc, u.id, crntSide);
-            army.gold += inc;
+            army.gold = Army.AddGold(army.gold, inc);
         }
 
         foreach (var s in SideUnits(crntSide))

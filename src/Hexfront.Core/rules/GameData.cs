@@ -18,6 +18,13 @@ public partial class GameData
     /// <summary>Unit ids travel in 16-bit command fields, so the list stops growing here.</summary>
     public const int MaxUnits = 32767;
 
+    /// <summary>Widest and tallest map a battle takes: the battle screen draws every hex each frame, and
+    /// the computer's whole-map searches grow with the hex count.</summary>
+    public const int MaxMapSide = 64;
+
+    /// <summary>The side limit in force; only measurements beyond the limit raise it.</summary>
+    internal static int mapSideLimit = MaxMapSide;
+
     public MapData m_map = new();
     public List<Unit> m_units = new();
     public Army[] m_armys;
@@ -91,7 +98,7 @@ public partial class GameData
     /// <summary>Loads a battle from a map dictionary; a malformed one is refused (false, <see cref="LastError"/>) and this battle stays as it was.</summary>
     public bool Load(JsonDict? dict, bool startTurn, int playerIndex)
     {
-        LastError = dict == null ? "map is not a dictionary" : MapData.CheckMap(dict) ?? CheckBattle(dict);
+        LastError = dict == null ? "map is not a dictionary" : CheckBattleData(dict);
         if (LastError == null && !m_map.LoadMap(dict!)) LastError = m_map.LastError;
         if (LastError != null)
         {
@@ -109,10 +116,12 @@ public partial class GameData
             var a = armyList[i];
             var s = i + 1;
             var mode = JsonOperation.getInt(a, "p", s == playerIndex ? 1 : 2);
-            var gold = JsonOperation.getInt(a, "g", 0);
-            if (mode == 1) gold = JsonOperation.getInt(a, "pg", gold);
+            var gold = LoadGold(a, "g", s, 0);
+            if (mode == 1) gold = LoadGold(a, "pg", s, gold);
             var days = UnitInfo.GetIntList(JsonOperation.getList(a, "d", null))?.ToList();
             m_armys[s] = new Army(this, gold, mode, JsonOperation.getInt(a, "c", s), s, JsonOperation.getBool(a, "a", true), days, JsonOperation.getDictionary(a, "r", null));
+            // The computer's level; files without one (or with a name this build does not know) play normal.
+            AILevels.TryParse(JsonOperation.getString(a, "l", "normal"), out m_armys[s].aiLevel);
             anyPlayer |= mode == 1;
         }
         if (!anyPlayer) m_armys[1].mode = 1;
@@ -141,6 +150,7 @@ public partial class GameData
     /// <summary>The armies and units a battle needs beyond a sound map; the reason it cannot be played, or null.</summary>
     private static string? CheckBattle(JsonDict dict)
     {
+        if (CheckMapSize(dict) is { } tooBig) return tooBig;
         if (JsonOperation.get(dict, "army") is not List<object?> armies || armies.Count == 0) return "no \"army\" entry";
         for (var i = 0; i < armies.Count; i++)
             if (armies[i] is not JsonDict) return $"army {i} is not a dictionary";
@@ -162,6 +172,15 @@ public partial class GameData
                 if (++steps > units.Count) return $"unit {i}: carriers form a loop";
         }
         return null;
+    }
+
+    /// <summary>Why a sound map is too large for a battle, or null.</summary>
+    private static string? CheckMapSize(JsonDict dict)
+    {
+        var rows = (List<object?>)dict["map"]!;
+        int mx = ((string)rows[0]!).Length / 2 - 1, mz = rows.Count - 1;
+        if (mx <= mapSideLimit && mz <= mapSideLimit) return null;
+        return $"the map is {mx} x {mz} hexes; a battle holds at most {mapSideLimit} x {mapSideLimit}";
     }
 
     /// <summary>Creates a unit and reports it; -1 when the unit list is full or the kind is unknown.</summary>

@@ -1,6 +1,9 @@
 /// <summary>One unit or building on the map.</summary>
 public partial class Unit
 {
+    /// <summary>Experience and its cap stay within 0 to this: the levels end at 300, and a sum never wraps.</summary>
+    public const int MaxExp = 1_000_000;
+
     public UnitInfo info;
     public int x, z;
     public int r;

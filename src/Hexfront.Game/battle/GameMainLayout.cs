@@ -14,6 +14,9 @@ public static class GameMainLayout
     private static readonly Color Bar = new(0.06f, 0.08f, 0.12f, 0.78f);
     private static readonly Color Sky = new(0.14f, 0.2f, 0.3f);
 
+    /// <summary>Tilt of the map plane: -90 would be straight from above.</summary>
+    public const float FieldPitch = -60f;
+
     public static void Register()
     {
         Assets.RegisterTemplate(TemplatePath, Build);
@@ -47,7 +50,9 @@ public static class GameMainLayout
         BuildBanner(root.Transform, vc);
         BuildSaving(root.Transform, vc);
         BuildConfirm(root.Transform, vc);
-        vc.unitInfoDialog = MenuKit.Node("UnitInfo", root.Transform).GameObject.AddComponent<UnitInfoDialog>();
+        vc.unitInfoDialog = InfoTemplates.BuildPanel(root.Transform);
+        vc.unitInfoDialog.WaitInput = () => vc.waitinput;
+        vc.unitInfoDialog.UnitBuy = vc.UnitBuy;
         return root.GameObject;
     }
 
@@ -55,8 +60,9 @@ public static class GameMainLayout
     {
         var world = new GameObject("Battle3D");
         var fieldGo = new GameObject("Field", world.Transform);
-        // the map plane stands upright facing the camera: local -z (down the map) is world -y
-        fieldGo.Transform.EulerAnglesWorld = new Vector3(-90, 0, 0);
+        // the map plane leans back from the camera, so buildings and units show their fronts;
+        // local -z (down the map) runs down the screen
+        fieldGo.Transform.EulerAnglesWorld = new Vector3(FieldPitch, 0, 0);
         field = fieldGo.Transform;
         var camGo = new GameObject("Camera3D", world.Transform);
         camera = camGo.AddComponent<Camera>(c =>
@@ -102,6 +108,7 @@ public static class GameMainLayout
         header.GameObject.AddComponent<Image>(i => i.Color = Bar);
 
         vc.turnText = Label(header.Transform, "Turn", 30, TextAnchor.MiddleLeft, MenuKit.TextColor);
+        vc.turnText.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.93f, 0.95f, 1f, 0.8f); o.EffectDistance = new Vector2(1.5f, 1.5f); });
         vc.turnText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 50));
 
         vc.goldText = Label(header.Transform, "Gold", 30, TextAnchor.MiddleLeft, UIColor.Rgb(0xf2c14e));
@@ -144,13 +151,32 @@ public static class GameMainLayout
         vc.uiFotter = footer.GameObject;
 
         var icons = MenuKit.Node("FotterIconUI", footer.Transform).Place(new Vector2(1, 0), new Vector2(-20, 18), new Vector2(200, 64));
-        var next = MenuKit.Button(icons.Transform, "NextTurnButton", "\uE013", MenuKit.Accent, MenuKit.AccentText, new Vector2(200, 64));
+        var next = MenuKit.Button(icons.Transform, GameMainViewController.NextTurnButtonName, "\uE013", MenuKit.Accent, MenuKit.AccentText, new Vector2(200, 64));
         next.GameObject.GetComponent<RectTransform>()!.Stretch();
+        next.onClick.Add(vc.OnNextTurn);
+        var nextUnit = MenuKit.Button(icons.Transform, "NextUnitButton", "\uE002", MenuKit.Neutral, MenuKit.TextColor, new Vector2(96, 64));
+        nextUnit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(-12, 0), new Vector2(96, 64), new Vector2(1, 0.5f));
+        nextUnit.onClick.Add(vc.OnNextUnit);
         Slide(icons.GameObject, "ShowIconSelect", new Vector3(-20, -90, 0), new Vector3(-20, 18, 0), Tween.Easing.BackOut);
         Slide(icons.GameObject, "HideIconSelect", new Vector3(-20, 18, 0), new Vector3(-20, -90, 0), Tween.Easing.CubicIn);
 
+        // The buy list: a row of offers that scrolls sideways, clipped to its strip.
         var select = MenuKit.Node("UnitSelect", footer.Transform).Place(new Vector2(0, 0), new Vector2(0, -200), new Vector2(900, 150));
-        vc.uiUnitListContent = MenuKit.Node("Content", select.Transform).Stretch().Transform;
+        select.AnchorMax = new Vector2(1, 0);
+        select.SizeDelta = new Vector2(-260, 150);
+        select.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.06f, 0.08f, 0.13f, 0.86f); i.CornerRadius = 14; });
+        var viewport = MenuKit.Node("Viewport", select.Transform).Stretch(8, 6, 8, 6);
+        viewport.GameObject.AddComponent<RaycastTarget>();
+        viewport.GameObject.AddComponent<Mask>();
+        var content = MenuKit.Node("Content", viewport.Transform);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        content.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 8; g.ChildAlignment = TextAnchor.MiddleLeft; g.ChildControlWidth = true; g.ChildControlHeight = true; });
+        content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
+        select.GameObject.AddComponent<ScrollRect>(r => { r.Viewport = viewport; r.Content = content; r.Vertical = false; });
+        vc.uiUnitListContent = content.Transform;
         Slide(select.GameObject, "ShowUnitSelect", new Vector3(0, -200, 0), new Vector3(0, 0, 0), Tween.Easing.CubicOut);
         Slide(select.GameObject, "HideUnitSelect", new Vector3(0, 0, 0), new Vector3(0, -200, 0), Tween.Easing.CubicIn);
     }
@@ -183,7 +209,8 @@ public static class GameMainLayout
         msg.BestFitMinSize = 22;
         msg.BestFitMaxSize = 50;
         msg.RectTransform.Stretch(40, 8, 40, 8);
-        msg.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        // army colours run from dark blue to yellow: a pale rim keeps every one readable on the dark band
+        msg.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.93f, 0.95f, 1f, 0.85f); o.EffectDistance = new Vector2(2f, 2f); });
         var blink = MenuKit.Label(banner.Transform, "Blink", "\uE013", 30, TextAnchor.MiddleCenter, MenuKit.Accent);
         blink.RaycastTarget = false;
         blink.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 12), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
@@ -250,6 +277,8 @@ public static class GameMainLayout
             t.RaycastTarget = false;
             t.RectTransform.Stretch();
         }
+        node.GameObject.AddComponent<RaycastTarget>();
+        node.GameObject.AddComponent<ClickAction>().onClick.Add(vc.OnConfirm);
         vc.uiConfirm = node.GameObject;
         node.GameObject.SetActive(false);
     }
@@ -262,7 +291,8 @@ public static class GameMainLayout
         t.RaycastTarget = false;
         t.Wrap = false;
         t.RectTransform.Stretch();
-        t.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        // green and red over grass: a dark rim keeps them readable
+        t.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.02f, 0.03f, 0.06f, 0.85f); o.EffectDistance = new Vector2(2f, 2f); });
         return rt.GameObject;
     }
 
@@ -284,8 +314,17 @@ public static class GameMainLayout
     private static GameObject BuildUnitListEntry()
     {
         var rt = MenuKit.Node("UnitListEntry", null);
-        rt.SizeDelta = new Vector2(140, 140);
+        rt.SizeDelta = new Vector2(120, 136);
         rt.GameObject.AddComponent<Image>(i => { i.Color = MenuKit.Neutral; i.CornerRadius = 12; });
+        rt.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = 120; l.PreferredHeight = 136; });
+        rt.GameObject.AddComponent<PressTint>();
+        var model = MenuKit.Node("Base", rt.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(96, 92), new Vector2(0.5f, 1));
+        model.GameObject.AddComponent<UIModelView>();
+        var gold = MenuKit.Label(rt.Transform, "Gold", "", 24, TextAnchor.MiddleCenter, MenuKit.TextColor);
+        gold.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(112, 34), new Vector2(0.5f, 0));
+        gold.RaycastTarget = false;
+        gold.Wrap = false;
+        rt.GameObject.AddComponent<ClickAction>();
         return rt.GameObject;
     }
 }

@@ -39,7 +39,7 @@ public partial class GameMainViewController
         new(Cmd.ShowUnitMoved, (s, c) => s.PlayShowUnitMoved(c), None, IfFast),
         new(Cmd.FocusUnit, (s, c) => s.PlayFocus(c), Fast(0.12f, 0), Never),
         new(Cmd.MoveStart, (s, c) => { if (!s.fastMode && s.Obj(c.svalue1) is { info: { } i }) AudioScript.Play(i.moveSE, 0); }, None, IfFast),
-        new(Cmd.MoveStep, (s, c) => s.PlaceOn(c.svalue1, c.value2, c.svalue2, s.fastMode ? 0 : 0.12f), Fast(0.05f, 0), IfFast),
+        new(Cmd.MoveStep, (s, c) => s.PlayMoveStep(c), Fast(0.05f, 0), IfFast),
         new(Cmd.MoveEnd, (s, c) => { }, s => s.gameData!.crntArmy.mode == 1 || s.fastMode ? NoDelay : 0.1f, Never),
         new(Cmd.UnitPos, (s, c) => s.PlaceOn(c.svalue1, c.value2, c.svalue2, 0.12f), None, Always),
         new(Cmd.UnitDone, (s, c) => s.PlayUnitDone(c), None, Always),
@@ -141,7 +141,13 @@ public partial class GameMainViewController
     /// <summary>The pause button: while a computer army plays it switches fast mode; the pause dialog comes with the battle's input.</summary>
     public void OnPauseButton()
     {
-        if (gameData == null || gameData.crntArmy.mode == 1) return;
+        if (gameData == null) return;
+        if (gameData.crntArmy.mode == 1 && !autoPlay)
+        {
+            OnPause();
+            return;
+        }
+        if (gameData.crntArmy.mode == 1) return;
         fastMode_ = !fastMode_;
         SetPauseButton(1, fastMode_ ? new Color(0.45f, 1f, 0.45f) : Color.white);
     }
@@ -218,10 +224,16 @@ public partial class GameMainViewController
         ShowUnitInfoDialog(c.svalue1, -1, c.value2, d, d, true);
     }
 
+    private void PlayMoveStep(GameData.Command c)
+    {
+        PlaceOn(c.svalue1, c.value2, c.svalue2, fastMode ? 0 : 0.12f);
+        if (!fastMode) shots?.Note("move", 0.04f);
+    }
+
     private void PlayFocus(GameData.Command c)
     {
         SetDelayTime(fastMode ? 0 : 0.12f);
-        if (Obj(c.svalue1) is { } ub) pinchInput?.SetCameraTarget(ub.Transform.Position, delayTime);
+        if (Obj(c.svalue1) is { } ub) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), delayTime);
     }
 
     private void PlayUnitDone(GameData.Command c)
@@ -238,7 +250,11 @@ public partial class GameMainViewController
 
     private void PlayCapture(GameData.Command c)
     {
-        if (c.value2 != 0) AudioScript.Play("SE_capture", 0);
+        if (c.value2 != 0)
+        {
+            AudioScript.Play("SE_capture", 0);
+            shots?.Note("capture", 0.15f);
+        }
         if (Obj(c.svalue1) is not { } ub) return;
         ub.ShowHP(c.svalue2, 0, 0);
         ub.SetSideColor(ArmyOf(c.value2)?.color ?? 0);

@@ -18,20 +18,7 @@ public partial class GameMainViewController
     }
 
     /// <summary>Height a unit stands at on hex (x, z): on the roof of a building there, plus its own offsets.</summary>
-    public float UnitHeight(Unit unit, int x, int z)
-    {
-        var map = gameData!.map;
-        var chip = map.GetMap(x, z);
-        var y = mapHeight * chip.height;
-        if (!unit.enable) return y;
-        if (!unit.info.building)
-            foreach (var other in gameData.units)
-                if (other != unit && other.enable && other.info.building && other.x == x && other.z == z && !other.carried)
-                    y += other.info.height;
-        y += unit.info.hofs;
-        if (chip.type >= 0 && chip.type < unit.info.hexofs.Length) y += unit.info.hexofs[chip.type];
-        return y;
-    }
+    public float UnitHeight(Unit unit, int x, int z) => HexBoard.UnitHeight(gameData!, unit, x, z);
 
     public void SetUnitPos(int uid, int x, int z, int r, float cameraTime)
     {
@@ -42,7 +29,7 @@ public partial class GameMainViewController
         if (ub == null) return;
         ub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r * MathF.PI / 180f);
         ub.Transform.LocalPosition = HexBoard.HexOrigin(x, z, 0) + new Vector3(0, y + HexBoard.TopY, 0);
-        if (gameData.crntArmy.mode != 1 || autoPlay) pinchInput?.SetCameraTarget(ub.Transform.Position, cameraTime);
+        if (gameData.crntArmy.mode != 1 || autoPlay) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), cameraTime);
     }
 
     // A command's hex id on the map: placed there; an id off the map is refused.
@@ -122,7 +109,7 @@ public partial class GameMainViewController
     {
         if (Obj(defuid) is { } ub)
         {
-            pinchInput?.SetCameraTarget(ub.Transform.Position, 0.12f);
+            pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), 0.12f);
             EffectPool.StartStaticEffect("bombdead" + ub.sideColor.ToString(CultureInfo.InvariantCulture), ub.GetModelPos(), 0, 2);
             AudioScript.Play("SE_bomb1", 0.2f);
             // cargo rides under the carrier's model and goes with it
@@ -131,6 +118,7 @@ public partial class GameMainViewController
             ub.DestroyUnit();
             unitObjects[defuid] = null;
             destroyedObject = true;
+            shots?.Note("destroy", 0.25f);
             SetDelayTime(fastMode ? 0 : 0.75f);
         }
         ChangeUnitPar();
@@ -173,6 +161,7 @@ public partial class GameMainViewController
         var endRot = Transform.LookRotation(up - side, up);
         PlayCameraTween(cameraPosOrg, cameraQuaOrg, cameraFovOrg, endPos, endRot, 60, Tween.Easing.CubicOut, null);
         SettingsViewController.SetFPS(60);
+        shots?.Note("closeup", CloseUpTime + 0.2f);
         return true;
     }
 
@@ -234,6 +223,7 @@ public partial class GameMainViewController
         if (Tween.TargetIsPlaying(notification, "HideMes", true)) Tween.TargetStopLabel(notification, "HideMes", true);
         Tween.TargetGotoAndPlayLabel(notification, 0, "ShowMes", true, true);
         notificationTime = autoCloseTime;
+        shots?.Note("banner", 0.3f);
     }
 
     public void HideNotification()
@@ -274,7 +264,7 @@ public partial class GameMainViewController
         foreach (var u in gameData.SideUnits(gameData.crntSide))
         {
             if (!u.enable || u.info.id != "HQ") continue;
-            if (Obj(u.id) is { } ub) pinchInput?.SetCameraTarget(ub.Transform.Position, 0.12f);
+            if (Obj(u.id) is { } ub) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), 0.12f);
             currentUnit = 0;
             return;
         }
@@ -387,6 +377,7 @@ public partial class GameMainViewController
     {
         _ = ofs;
         if (uiConfirm == null || Obj(uid) is not { } ub || camera3D == null) return;
+        confirmTarget = ub.GameObject;
         uiConfirm.SetActive(true);
         if (uiConfirm.GetComponent<RectTransform>() is { } rt) Set3DPosToCanvas(camera3D, ub.Transform, uiCanvas, rt);
         if (uiConfirm.Transform.Find("Baloon") is { } baloon)
@@ -398,20 +389,6 @@ public partial class GameMainViewController
     }
 
     public void ClearConfirm() => uiConfirm?.SetActive(false);
-
-    /// <summary>Opens the buy list of a factory (its entries come with the battle's input).</summary>
-    public void OpenCreateUnitSelect(int uid)
-    {
-        factoryUid = uid;
-        step = Step.CreateSelect;
-    }
-
-    public void CloseCreateUnitSelect()
-    {
-        factoryUid = -1;
-        createIndex = -1;
-        if (step == Step.CreateSelect) step = Step.Normal;
-    }
 
     public void ShowAd() => Advertise.ShowInterstitial();
 }

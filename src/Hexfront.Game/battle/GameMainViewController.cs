@@ -17,8 +17,8 @@ public partial class GameMainViewController : ViewController
 
     public enum ConfirmMark { Check = 0, Sight = 1, Capture = 2, In = 3, Out = 4, Sell = 5 }
 
-    /// <summary>Where a refused battle sends the player: the first screen of the game.</summary>
-    public static string FirstScreen = "TempStart";
+    /// <summary>Where a refused battle sends the player: the title (the boot would only find the set-aside file gone).</summary>
+    public static string FirstScreen = "Title";
 
     // ---- set by the layout ----
     public Transform? baseField;
@@ -88,7 +88,13 @@ public partial class GameMainViewController : ViewController
     public Canvas? uiCanvas => impUiCanvas ??= GameObject.GetComponentInParent<Canvas>();
 
     /// <summary>Fast mode applies while a computer army plays (and to the player's army when it is played for them).</summary>
-    public bool fastMode => fastMode_ && gameData != null && (gameData.crntArmy.mode != 1 || autoPlay);
+    public bool fastMode => fastMode_ && gameData != null && (gameData.crntArmy.mode != 1 || (autoPlay && fastAutoPlayer));
+
+    /// <summary>With autoplay, fast mode covers the player's army too (not while pictures are taken of it).</summary>
+    public bool fastAutoPlayer = true;
+
+    /// <summary>Pictures of the battle's first moments, when asked for with the "shots" argument.</summary>
+    public BattleShots? shots;
 
     public int InputLocksHeld => inputLocks;
 
@@ -111,8 +117,14 @@ public partial class GameMainViewController : ViewController
         shown = this;
         if (world != null && !world.ActiveSelf) world.SetActive(true);
         step = Step.Normal;
+        Light();
         fastMode_ = JsonOperation.getBool(args, "fast", fastMode_);
         autoPlay = JsonOperation.getBool(args, "autoplay", autoPlay);
+        if (JsonOperation.getString(args, "shots", null) is { Length: > 0 } folder)
+        {
+            shots = new BattleShots(folder);
+            fastAutoPlayer = false;
+        }
         bool ok;
         if (args != null && args.TryGetValue("continue", out var cont))
             ok = cont is JsonDict dict && Load(dict, 1);
@@ -120,9 +132,11 @@ public partial class GameMainViewController : ViewController
             ok = Load(JsonOperation.getString(args, "map", "") ?? "", JsonOperation.getInt(args, "player", 1));
         else if (args != null && args.ContainsKey("seed"))
         {
-            var gen = ArcadeMaps.Generate(JsonOperation.getInt(args, "seed", 0));
+            // a seed below 1 would mean "from the clock": a battle must always be the same map
+            var seed = JsonOperation.getInt(args, "seed", 0);
+            var gen = seed >= 1 ? ArcadeMaps.Generate(seed) : null;
             ok = gen != null && Load(gen.GetTotalMapDictionary(), 1);
-            if (gen == null) Log.Error("battle refused: no arcade map for seed " + JsonOperation.getString(args, "seed", ""));
+            if (gen == null) Log.Error("battle refused: no arcade map for seed " + JsonOperation.get(args, "seed"));
         }
         else
         {
@@ -150,7 +164,10 @@ public partial class GameMainViewController : ViewController
     public bool Load(JsonDict data, int playerIndex)
     {
         var gd = new GameData();
+        // A battle not begun yet takes the computer's level from the settings; a resumed one keeps its own.
+        var fresh = JsonOperation.getInt(data, "turn", 0) == 0;
         if (!gd.Load(data, true, playerIndex)) return false;
+        if (fresh) AILevels.ApplyStored(gd);
         gameData = gd;
         crntPlayer = gd.GetPlayerIndex();
         crntSeed = gd.map.Seed;
@@ -167,7 +184,7 @@ public partial class GameMainViewController : ViewController
             pinchInput.SetAreaSize(Vector2.Zero, HexBoard.Extent(gd.map.mapx, gd.map.mapz));
             FitZoomLimits();
             pinchInput.crntScale = Math.Min(pinchInput.scaleMax, OpeningScale);
-            pinchInput.SetCameraTarget(OpeningTarget(gd), 0);
+            pinchInput.SetCameraTarget(KeepViewOnMap(OpeningTarget(gd)), 0);
         }
         UpdateHeaderInfo(-1);
         unitInfoDialog?.SetGameData(gd);
@@ -177,6 +194,35 @@ public partial class GameMainViewController : ViewController
             if (crntPlayer >= 0 && crntPlayer < colours.Length) capture.Color = colours[crntPlayer];
         }
         return true;
+    }
+
+    // Sunlight from the upper left of the map, whatever the map plane's tilt.
+    private void Light()
+    {
+        // a low sun: hex tops are lit about half, fronts and sides show their shape
+        var dir = Vector3.Normalize(new Vector3(-0.6f, -0.45f, 0.65f));
+        RenderSettings.LightDirection = baseField != null ? Vector3.Normalize(baseField.TransformDirection(dir)) : dir;
+        RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
+        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
+    }
+
+    /// <summary>
+    /// A point for the camera to look at near <paramref name="target"/>, moved in so that the view
+    /// stays over the map where the map is larger than the view (no screen half empty at an edge).
+    /// </summary>
+    public Vector3 KeepViewOnMap(Vector3 target)
+    {
+        if (baseField == null || gameData == null || pinchInput == null) return target;
+        var ext = HexBoard.Extent(gameData.map.mapx, gameData.map.mapz);
+        var q = baseField.InverseTransformPoint(target);
+        var aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+        var scale = pinchInput.crntScale;
+        var lean = MathF.Max(0.2f, MathF.Abs(MathF.Sin(baseField.EulerAnglesWorld.X * MathF.PI / 180f)));
+        var hw = scale * aspect - 0.6f;
+        var hh = scale / lean - 0.6f;
+        q.X = ext.X > 2 * hw ? Math.Clamp(q.X, hw, ext.X - hw) : ext.X / 2;
+        q.Z = -ext.Y > 2 * hh ? Math.Clamp(q.Z, ext.Y + hh, -hh) : ext.Y / 2;
+        return baseField.TransformPoint(q);
     }
 
     /// <summary>Zoom the battle opens at: close enough to tell the units apart.</summary>
@@ -229,27 +275,6 @@ public partial class GameMainViewController : ViewController
     {
         _ = scenario;
         scenarioQueue = new Queue<Func<bool>>();
-    }
-
-    /// <summary>A tap on the map: the hex or unit under it. The player's commands come with the battle's input.</summary>
-    public void Click(GameObject? hit)
-    {
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-        {
-            var name = t.Name;
-            if (name.StartsWith("HEX", StringComparison.Ordinal) && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var hid))
-            {
-                lastTappedHex = hid;
-                return;
-            }
-            if (name.StartsWith("UNIT", StringComparison.Ordinal) && int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var uid)
-                && gameData != null && uid >= 0 && uid < gameData.units.Count)
-            {
-                var u = gameData.units[uid];
-                lastTappedHex = u.carried ? -1 : gameData.map.GetHexId(u.x, u.z);
-                return;
-            }
-        }
     }
 
     /// <summary>The hex of the last tap on the map, -1 for none.</summary>
@@ -310,6 +335,11 @@ public partial class GameMainViewController : ViewController
         var dt = Time.DeltaTime;
         if (quitAfter > 0 && (quitAfter -= dt) <= 0) Engine.RequestQuit();
         if (gameData == null) return;
+        if (shots != null)
+        {
+            shots.Update(dt);
+            if (shots.AllTaken && quitAfter < 0 && JsonOperation.getBool(args, "quit", false)) quitAfter = 0.1f;
+        }
         if (fittedFor != (Screen.Width, Screen.Height)) FitZoomLimits();
 
         if (scenarioQueue != null)
@@ -390,11 +420,7 @@ public partial class GameMainViewController : ViewController
         else star = won ? StarsFor(gd.crntTurn, GetMissionStars()) : 0;
         resultStars = star;
         ReleaseInputLocks();
-        var turn = gd.crntTurn.ToString(CultureInfo.InvariantCulture);
-        var message = won
-            ? string.Format(CultureInfo.InvariantCulture, TextData.Text("MES_BATTLE_WON"), turn, Stars(star))
-            : string.Format(CultureInfo.InvariantCulture, TextData.Text("MES_BATTLE_LOST"), turn);
-        UrlScheme.Open("menu://push.dialog/Dialog?message=" + Uri.EscapeDataString(message));
+        OpenResultDialog(star);
         var winner = won ? crntPlayer : Winner(gd);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "battle over: {0} winner side {1} turn {2} stars {3}",
             won ? "won" : "lost", winner, gd.crntTurn, star));
@@ -405,12 +431,6 @@ public partial class GameMainViewController : ViewController
     /// <summary>Stars of the finished battle (0 for a defeat), -1 while it goes on.</summary>
     public int resultStars = -1;
 
-    private static string Stars(int n)
-    {
-        var sb = new StringBuilder();
-        for (var i = 0; i < 3; i++) sb.Append(i < n ? '\uE010' : '\uE011');
-        return sb.ToString();
-    }
 
     private static int Winner(GameData gd)
     {
@@ -437,9 +457,10 @@ public partial class GameMainViewController : ViewController
     /// <summary>Name the refused continue file is kept under.</summary>
     public const string RefusedContinueFile = "continue.refused";
 
-    public static void SetContinueAside()
+    /// <summary>Keeps the continue file (or <paramref name="bytes"/> read from it before it went) as <see cref="RefusedContinueFile"/>.</summary>
+    public static void SetContinueAside(byte[]? bytes = null)
     {
-        var bytes = LocalFile.Load(GameResource.CONTINUEFILE);
+        bytes ??= LocalFile.Load(GameResource.CONTINUEFILE);
         if (bytes == null) return;
         if (LocalFile.Save(RefusedContinueFile, bytes) == 0)
         {

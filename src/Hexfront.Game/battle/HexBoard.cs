@@ -19,6 +19,14 @@ public static class HexBoard
     public static Vector3 HexOrigin(int x, int z, int height) =>
         new(x * ColumnPitch, HeightStep * height, -z - (((x % 2) + 2) % 2) * 0.5f);
 
+    /// <summary>The column and row of the hex whose centre lies nearest to a point in the map root's frame (heights ignored).</summary>
+    public static (int x, int z) Nearest(Vector3 local)
+    {
+        var x = (int)MathF.Round(local.X / ColumnPitch);
+        var z = (int)MathF.Round(-local.Z - (((x % 2) + 2) % 2) * 0.5f);
+        return (x, z);
+    }
+
     /// <summary>The top centre of a hex, where units and marks stand.</summary>
     public static Vector3 HexTop(int x, int z, int height) => HexOrigin(x, z, height) + new Vector3(0, TopY, 0);
 
@@ -34,4 +42,23 @@ public static class HexBoard
 
     /// <summary>The map's extent in the map root's frame: the centre of hex (0, 0) to that of the far corner.</summary>
     public static Vector2 Extent(int mapx, int mapz) => new((mapx - 1) * ColumnPitch, 1 - mapz);
+
+    /// <summary>
+    /// How high a unit stands on hex (x, z) above the map root, before the hex top: the terrain
+    /// height, the roof of a building it stands on (buildings themselves stand on the ground), its
+    /// own lift and its lift on that terrain.
+    /// </summary>
+    public static float UnitHeight(GameData gd, Unit unit, int x, int z)
+    {
+        var chip = gd.map.GetMap(x, z);
+        var y = HeightStep * chip.height;
+        if (!unit.enable) return y;
+        if (!unit.info.building)
+            foreach (var other in gd.units)
+                if (other != unit && other.enable && other.info.building && other.x == x && other.z == z && !other.carried)
+                    y += other.info.height;
+        y += unit.info.hofs;
+        if (chip.type >= 0 && chip.type < unit.info.hexofs.Length) y += unit.info.hexofs[chip.type];
+        return y;
+    }
 }

@@ -16,6 +16,7 @@ public static class GameScreenTree
             var rt = MenuKit.Node("MenuRoot", null);
             rt.GameObject.AddComponent<Canvas>();
             rt.GameObject.AddComponent<RootViewControllerManager>(m => m.acceptBack = false);
+            rt.GameObject.AddComponent<Advertise>();
 
             MenuKit.Node("content", rt.Transform).Stretch().GameObject.AddComponent<ViewControllerManager>(m =>
             {

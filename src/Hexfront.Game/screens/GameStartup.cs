@@ -37,7 +37,7 @@ public static class GameStartup
     }
 
     /// <summary>Registers the templates and builds the screen tree in the current scene, opening <paramref name="firstScreen"/>.</summary>
-    public static RootViewControllerManager StartMenus(string firstScreen = "TempStart", Kiro.Utility.JsonDict? args = null)
+    public static RootViewControllerManager StartMenus(string firstScreen = "Boot", Kiro.Utility.JsonDict? args = null)
     {
         LoadResources();
         MenuTemplates.Register();

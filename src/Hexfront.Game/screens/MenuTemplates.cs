@@ -15,12 +15,16 @@ public static class MenuTemplates
     {
         Assets.RegisterTemplate(Path + "Dialog", BuildDialog);
         Assets.RegisterTemplate(Path + "SelectDialog", BuildSelectDialog);
-        Assets.RegisterTemplate(Path + "TempStart", TempStartScreen.Build);
+        MenuScreens.Register();
+        SelectScreens.Register();
+        InfoTemplates.Register();
+        ResultTemplates.Register();
         GameMainLayout.Register();
+        EditLayout.Register();
     }
 
     // A panel that sizes itself to its column of contents and animates in and out.
-    private static RectTransform DialogPanel(Transform parent, float width)
+    public static RectTransform DialogPanel(Transform parent, float width, float spacing = 26)
     {
         var panel = MenuKit.Panel(parent, "Panel", new Vector2(width, 200), MenuKit.PanelColor);
         var go = panel.GameObject;
@@ -29,7 +33,7 @@ public static class MenuTemplates
         go.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new Padding(36, 36, 34, 30);
-            g.Spacing = 26;
+            g.Spacing = spacing;
             g.ChildAlignment = TextAnchor.UpperCenter;
             g.ChildControlWidth = true;
             g.ChildControlHeight = true;
@@ -49,15 +53,7 @@ public static class MenuTemplates
         dvc.message.LineSpacing = 1.15f;
         dvc.message.GameObject.AddComponent<LayoutElement>(l => l.MinHeight = 90);
 
-        var row = MenuKit.Node("Buttons", panel.Transform);
-        row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
-        {
-            g.Spacing = 24;
-            g.ChildAlignment = TextAnchor.MiddleCenter;
-            g.ChildControlWidth = true;
-            g.ChildControlHeight = true;
-        });
-        row.GameObject.AddComponent<LayoutElement>(l => l.PreferredHeight = ButtonSize.Y);
+        var row = ButtonRow(panel.Transform, ButtonSize.Y);
 
         var cancel = MenuKit.Button(row.Transform, "Cancel", "", MenuKit.Neutral, MenuKit.TextColor, ButtonSize);
         cancel.onClick.Add(dvc.OnCancel);
@@ -67,6 +63,21 @@ public static class MenuTemplates
         ok.onClick.Add(dvc.OnOk);
         dvc.oktext = ok.GameObject.GetComponentInChildren<Text>(true);
         return root.GameObject;
+    }
+
+    /// <summary>A centred row of buttons of one height.</summary>
+    public static RectTransform ButtonRow(Transform parent, float height, float spacing = 24)
+    {
+        var row = MenuKit.Node("Buttons", parent);
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = TextAnchor.MiddleCenter;
+            g.ChildControlWidth = true;
+            g.ChildControlHeight = true;
+        });
+        row.GameObject.AddComponent<LayoutElement>(l => { l.PreferredHeight = height; l.FlexibleWidth = 1; });
+        return row;
     }
 
     private static GameObject BuildSelectDialog()

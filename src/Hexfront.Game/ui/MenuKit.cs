@@ -73,6 +73,38 @@ public static class MenuKit
         return go.AddComponent<ClickAction>();
     }
 
+    /// <summary>A label showing the text of a text key in the current language; it follows a change of language.</summary>
+    public static BindingText KeyLabel(Transform parent, string name, string key, int size, TextAnchor align, Color color)
+    {
+        var text = Label(parent, name, "", size, align, color);
+        return text.GameObject.AddComponent<BindingText>(b => b.textId = key);
+    }
+
+    /// <summary>A button whose label is a text key, with an optional icon at its left.</summary>
+    public static ClickAction KeyButton(Transform parent, string name, string key, Color color, Color labelColor, Vector2 size, Sprite? icon = null)
+    {
+        var button = Button(parent, name, "", color, labelColor, size);
+        var text = button.GameObject.GetComponentInChildren<Text>(true)!;
+        text.GameObject.AddComponent<BindingText>(b => b.textId = key);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.BestFitMinSize = 14;
+        text.BestFitMaxSize = text.FontSize;
+        if (icon != null)
+        {
+            text.RectTransform.Stretch(56, 4, 16, 4);
+            var rt = Node("Icon", button.Transform).Place(new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(34, 34));
+            rt.GameObject.AddComponent<Image>(i =>
+            {
+                i.Sprite = icon;
+                i.Color = labelColor;
+                i.PreserveAspect = true;
+                i.RaycastTarget = false;
+            });
+        }
+        return button;
+    }
+
     /// <summary>
     /// The transition tweens of a menu panel: in (Push, SwapIn, Uncover) it grows from a little
     /// smaller with a soft overshoot while fading in; out (Pop, SwapOut, Cover) it shrinks a touch

@@ -13,6 +13,7 @@ public sealed class EngineCheck : ICheckScene
 {
     public string Flag => "--engine-check";
     public string Usage => "--engine-check     renderer check scene (add --probe to print hex positions, --bench N to time N frames)";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--probe") };
 
     internal const int Size = 30;
     internal const float ColumnPitch = HexBoard.ColumnPitch;

@@ -10,6 +10,12 @@ public interface ICheckScene
     /// <summary>One usage line for --help.</summary>
     string Usage { get; }
 
+    /// <summary>
+    /// The words it takes beyond its flag (declare the flag itself here too when a value follows it);
+    /// the launcher refuses any other word.
+    /// </summary>
+    IReadOnlyList<Kiro.LaunchOption> Options => Array.Empty<Kiro.LaunchOption>();
+
     /// <summary>Builds the scene; <paramref name="args"/> are the launcher arguments it did not use.</summary>
     void Build(IReadOnlyList<string> args);
 }

@@ -12,7 +12,8 @@ using Kiro.Utility;
 public sealed class MapViewCheck : ICheckScene
 {
     public string Flag => "--map-view";
-    public string Usage => "--map-view [ID] [N]  a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex; N: fill free hexes up to N units";
+    public string Usage => "--map-view [ID] [--crowd N]  a mission map (default m05) under the battle camera: drag, wheel zoom, tap logs the hex; --crowd: fill free hexes up to N units";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--map-view", "ID", ValueOptional: true), new LaunchOption("--crowd", "N") };
 
     public const string DefaultMission = "m05";
 
@@ -113,11 +114,11 @@ public sealed class MapViewCheck : ICheckScene
             renderers.Count, renderers.Sum(r => r.Mesh?.TriangleCount ?? 0)));
     }
 
-    // A bare number: show at least that many units, filling free hexes (for measuring frame time).
+    // --crowd N: show at least that many units, filling free hexes (for measuring frame time).
     public static int CrowdArg(IReadOnlyList<string> args)
     {
-        foreach (var a in args)
-            if (int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return Math.Min(n, 2000);
+        var i = args.ToList().IndexOf("--crowd");
+        if (i >= 0 && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return Math.Min(n, 2000);
         return 0;
     }
 

@@ -13,6 +13,7 @@ public sealed class ModelsCheck : ICheckScene
 {
     public string Flag => "--models-check";
     public string Usage => "--models-check [ID] gallery of the battle's hex, unit and effect models; ID (e.g. INF): close to that model (--probe: still camera, print model positions)";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--models-check", "ID", ValueOptional: true), new LaunchOption("--probe") };
 
     private const float Pitch = HexBoard.ColumnPitch;
     private const int PairsPerRow = 8;

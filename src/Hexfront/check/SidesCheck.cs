@@ -12,7 +12,8 @@ using Kiro.Utility;
 public sealed class SidesCheck : ICheckScene
 {
     public string Flag => "--sides-check";
-    public string Usage => "--sides-check [N] [fx]  every army colour on every terrain and the effects, top-down; N: half the view's height in hexes, fx: centred on the effects (--probe: print cell positions)";
+    public string Usage => "--sides-check [--zoom N] [--fx]  every army colour on every terrain and the effects, top-down; N: half the view's height in hexes, --fx: centred on the effects (--probe: print cell positions)";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--zoom", "N"), new LaunchOption("--fx"), new LaunchOption("--probe") };
 
     public void Build(IReadOnlyList<string> args)
     {
@@ -90,7 +91,7 @@ public sealed class SidesCheck : ICheckScene
             c.BackgroundColor = new Color(0.14f, 0.2f, 0.3f);
         });
         // "fx" centres the view on the effects
-        var centre = args.Contains("fx") ? new Vector3(width / 2, 1, -fxRow - 0.75f) : new Vector3(width / 2, 1, -(shown - 1) / 2f - 0.25f);
+        var centre = args.Contains("--fx") ? new Vector3(width / 2, 1, -fxRow - 0.75f) : new Vector3(width / 2, 1, -(shown - 1) / 2f - 0.25f);
         camGo.Transform.Position = centre + new Vector3(0, 30, 0);
         // top-down with up the map (+z) at the top of the screen, as the battle's camera shows it
         camGo.Transform.LookAt(centre, Vector3.UnitZ);
@@ -113,11 +114,11 @@ public sealed class SidesCheck : ICheckScene
         });
     }
 
-    // A bare number is the view's half height in hexes (the battle's zoom), within its limits.
+    // --zoom N: the view's half height in hexes (the battle's zoom), within its limits.
     private static float? ZoomArg(IReadOnlyList<string> args)
     {
-        foreach (var a in args)
-            if (float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var z) && z >= 1 && z <= 20) return z;
+        var i = args.ToList().IndexOf("--zoom");
+        if (i >= 0 && i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var z) && z >= 1 && z <= 20) return z;
         return null;
     }
 

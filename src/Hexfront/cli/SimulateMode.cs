@@ -10,7 +10,7 @@ public sealed class SimulateMode : ICliMode
     public string Name => "simulate";
 
     public string Usage =>
-        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--json] [--check]\n" +
+        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check]\n" +
         "  plays a battle with every army computer-controlled and reports the winner, turns,\n" +
         "  units bought and lost, gold, step timings and a hash of the command stream\n" +
         "  --map FILE     a map dictionary in a JSON file\n" +
@@ -18,6 +18,7 @@ public sealed class SimulateMode : ICliMode
         "  --seed N       the arcade map of seed N (the next playable seed when N gives none)\n" +
         "  --turns N      stop after turn N (default 200); the winner is then 0\n" +
         "  --idle SIDE    leave that army idle: it ends each turn at once\n" +
+        "  --ai SIDE:LEVEL  that computer army plays at LEVEL, normal or hard (repeatable; default: the map's, normal)\n" +
         "  --json         one JSON object on standard output\n" +
         "  --check        check the invariants after every step; exit 2 when one breaks\n" +
         "  exit code: 0 battle finished, 1 input refused, 2 invariant broken";
@@ -44,6 +45,12 @@ public sealed class SimulateMode : ICliMode
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out opt.idleSide) || opt.idleSide < 1)
                         return Refuse("--idle needs a side number from 1");
                     break;
+                case "--ai":
+                    var spec = Next();
+                    if (!ParseLevel(spec, out var aiSide, out var level))
+                        return Refuse($"--ai needs SIDE:LEVEL with a side number from 1 and LEVEL normal or hard, not '{spec}'");
+                    opt.levels[aiSide] = level;
+                    break;
                 case "--json": json = true; break;
                 case "--check": opt.check = true; break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
@@ -66,6 +73,13 @@ public sealed class SimulateMode : ICliMode
         if (opt.idleSide > 0 && opt.idleSide > (JsonOperation.getList(map, "army", null)?.Count ?? 0))
             return Refuse($"--idle {opt.idleSide}: the map has no such army");
 
+        var armyCount = JsonOperation.getList(map, "army", null)?.Count ?? 0;
+        foreach (var kv in opt.levels)
+        {
+            if (kv.Key > armyCount) return Refuse($"--ai {kv.Key}: the map has no such army");
+            if (kv.Key == opt.idleSide) return Refuse($"--ai {kv.Key}: that army is left idle");
+        }
+
         var rep = BattleRunner.Run(map, opt, out error);
         if (rep == null) return Refuse("map refused: " + error);
 
@@ -79,6 +93,17 @@ public sealed class SimulateMode : ICliMode
         return 0;
     }
 
+    /// <summary>"SIDE:LEVEL", such as "2:hard".</summary>
+    internal static bool ParseLevel(string? spec, out int side, out AILevel level)
+    {
+        side = 0;
+        level = AILevel.Normal;
+        var colon = spec?.IndexOf(':') ?? -1;
+        if (spec == null || colon < 1) return false;
+        return int.TryParse(spec.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out side) && side >= 1 &&
+               AILevels.TryParse(spec[(colon + 1)..], out level);
+    }
+
     private static int Refuse(string message)
     {
         Console.Error.WriteLine("hexfront simulate: " + message);
@@ -87,18 +112,10 @@ public sealed class SimulateMode : ICliMode
 
     private static JsonDict? ReadMapFile(string file, out string? error)
     {
-        error = null;
-        string text;
-        try
+        var text = BoundedFile.ReadText(file, MaxMapBytes, out var why);
+        if (text == null)
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) { error = $"map file '{file}' not found"; return null; }
-            if (info.Length > MaxMapBytes) { error = $"map file '{file}' is larger than {MaxMapBytes >> 20} MB"; return null; }
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"map file '{file}' unreadable: {e.Message}";
+            error = $"map file '{file}' {why}";
             return null;
         }
         return ParseMap(text, $"map file '{file}'", out error);

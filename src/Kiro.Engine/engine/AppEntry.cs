@@ -9,6 +9,9 @@ public interface IAppEntry
 {
     int Priority { get; }
 
+    /// <summary>The command-line words it takes beyond the launcher's own; any other word is refused.</summary>
+    IReadOnlyList<LaunchOption> Options => Array.Empty<LaunchOption>();
+
     /// <summary>Runs start-up hooks and builds the first scene; called once, before the first frame.</summary>
     void Build();
 }

@@ -8,7 +8,9 @@ namespace Kiro;
 /// object's +z. Cameras draw in ascending <see cref="Depth"/>; each clears to
 /// <see cref="BackgroundColor"/> unless <see cref="ClearDepthOnly"/>. Only objects whose layer
 /// bit is in <see cref="CullingMask"/> are drawn and picked.
-/// Screen points are pixels from the bottom-left corner.
+/// Screen points are pixels from the bottom-left corner. A camera with a
+/// <see cref="TargetTexture"/> draws into that texture instead of the window, only in frames in
+/// which the UI shows the texture, and is never the main camera.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -18,20 +20,29 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public int Depth { get; set; }
-    public int CullingMask { get; set; } = ~0;
+    /// <summary>The layer of objects drawn only into textures (models in UI panels): window cameras leave it out by default.</summary>
+    public const int OffscreenLayer = 31;
+
+    public int CullingMask { get; set; } = ~(1 << OffscreenLayer);
     public Color BackgroundColor { get; set; } = new(0.18f, 0.22f, 0.3f);
     public bool ClearDepthOnly { get; set; }
     /// <summary>Marks the main camera (see <see cref="Main"/>).</summary>
     public bool IsMain { get; set; } = true;
+    /// <summary>Draw into this texture instead of the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>The first running camera marked main, else the first running one; null when none runs.</summary>
+    /// <summary>Whether the backend draws this camera in the current frame.</summary>
+    public bool DrawsThisFrame => TargetTexture == null || TargetTexture.DueThisFrame;
+
+    /// <summary>The first running window camera marked main, else the first running window camera; null when none runs.</summary>
     public static Camera? Main
     {
         get
         {
             var list = EngineState.Current.Cameras;
-            foreach (var c in list) if (c.IsMain) return c;
-            return list.Count > 0 ? list[0] : null;
+            foreach (var c in list) if (c.IsMain && c.TargetTexture == null) return c;
+            foreach (var c in list) if (c.TargetTexture == null) return c;
+            return null;
         }
     }
 
@@ -48,7 +59,10 @@ public sealed class Camera : Component
         list.Insert(i, this);
     }
 
-    public float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
+    private int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+    private int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+
+    public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     /// <summary>World to camera space: +z forward, +y up, +x right (no scale).</summary>
     public Matrix4x4 ViewMatrix
@@ -104,7 +118,7 @@ public sealed class Camera : Component
         var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         var nx = clip.X / w;
         var ny = clip.Y / w;
-        return new Vector3((nx + 1) * 0.5f * Screen.Width, (ny + 1) * 0.5f * Screen.Height, camSpace.Z);
+        return new Vector3((nx + 1) * 0.5f * PixelWidth, (ny + 1) * 0.5f * PixelHeight, camSpace.Z);
     }
 
     /// <summary>The world point at a screen pixel and a distance <paramref name="screen"/>.Z along the view axis.</summary>
@@ -119,8 +133,8 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a screen pixel (from the near plane for orthographic cameras).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        var nx = screen.X / Screen.Width * 2f - 1f;
-        var ny = screen.Y / Screen.Height * 2f - 1f;
+        var nx = screen.X / PixelWidth * 2f - 1f;
+        var ny = screen.Y / PixelHeight * 2f - 1f;
         if (!Matrix4x4.Invert(ViewProjection, out var inv)) return new Ray(Transform.Position, Transform.Forward);
         var a = Vector4.Transform(new Vector4(nx, ny, -1, 1), inv);
         var b = Vector4.Transform(new Vector4(nx, ny, 1, 1), inv);
@@ -130,5 +144,5 @@ public sealed class Camera : Component
     }
 
     /// <summary>Screen pixel to viewport coordinates (0..1).</summary>
-    public Vector2 ScreenToViewportPoint(Vector2 p) => new(p.X / Screen.Width, p.Y / Screen.Height);
+    public Vector2 ScreenToViewportPoint(Vector2 p) => new(p.X / PixelWidth, p.Y / PixelHeight);
 }

@@ -56,6 +56,21 @@ public static class Engine
     /// <summary>True once <see cref="RequestQuit"/> was called in this scene.</summary>
     public static bool QuitRequested => EngineState.Current.QuitRequested;
 
+    /// <summary>Asks the window backend to save the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public static void RequestScreenshot(string path) => EngineState.Current.ScreenshotRequests.Add(path);
+
+    /// <summary>Takes the screenshot requests made so far (the backend saves each after drawing).</summary>
+    public static List<string> TakeScreenshotRequests()
+    {
+        var list = EngineState.Current.ScreenshotRequests;
+        if (list.Count == 0) return NoRequests;
+        var copy = new List<string>(list);
+        list.Clear();
+        return copy;
+    }
+
+    private static readonly List<string> NoRequests = new();
+
     /// <summary>True while a frame's logic is running.</summary>
     public static bool InFrame { get; private set; }
 

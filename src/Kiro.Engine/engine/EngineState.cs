@@ -44,6 +44,12 @@ internal sealed class EngineState
     internal float MasterVolume = 1f;
     internal bool RethrowErrors;
     internal bool QuitRequested;
+    internal readonly List<string> ScreenshotRequests = new();
+
+    // screen registries: a reset of the engine forgets the screens of the scene it threw away
+    internal RootViewControllerManager? RootManager;
+    internal SimpleDialogViewControllerManager? DialogManager;
+    internal readonly Dictionary<string, ViewControllerManager> NamedManagers = new(StringComparer.Ordinal);
 }
 
 /// <summary>

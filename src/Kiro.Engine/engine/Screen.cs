@@ -8,6 +8,7 @@ internal sealed class ScreenState
     internal float Dpi = 96f;
     internal ScreenOrientation Orientation = ScreenOrientation.AutoRotation;
     internal int Quality = 1, TargetFrameRate = 60, VSyncCount = 1;
+    internal bool Fullscreen;
 }
 
 /// <summary>
@@ -51,6 +52,13 @@ public static class Screen
     {
         get => S.VSyncCount;
         set => S.VSyncCount = Math.Clamp(value, 0, 4);
+    }
+
+    /// <summary>The window covers the whole monitor; the backend applies a change at the next frame and may flip it (F11).</summary>
+    public static bool Fullscreen
+    {
+        get => S.Fullscreen;
+        set => S.Fullscreen = value;
     }
 
     /// <summary>Backend side: the window's drawable size in pixels and the monitor's dpi (0 or less: unknown).</summary>

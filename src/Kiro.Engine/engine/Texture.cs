@@ -2,26 +2,36 @@ using System.Numerics;
 
 namespace Kiro;
 
-/// <summary>
-/// An image made in code: <see cref="Pixels"/> row by row from the top. Call <see cref="Apply"/>
-/// after changing pixels so the backend uploads them again.
-/// </summary>
-public sealed class Texture2D
+/// <summary>Something a material, sprite or UI image samples: pixels made in code or a camera's picture.</summary>
+public abstract class Texture
 {
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
-    public Color32[] Pixels { get; }
+    public int Width { get; protected set; }
+    public int Height { get; protected set; }
     /// <summary>Nearest-pixel sampling instead of smooth filtering.</summary>
     public bool PointFilter { get; set; }
-    public int Version { get; private set; }
+    /// <summary>Changes whenever the backend must upload or recreate it.</summary>
+    public int Version { get; protected set; }
     public object? BackendData { get; set; }
 
-    public Texture2D(string name, int width, int height)
+    protected Texture(string name, int width, int height)
     {
         Name = name;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
+    }
+}
+
+/// <summary>
+/// An image made in code: <see cref="Pixels"/> row by row from the top. Call <see cref="Apply"/>
+/// after changing pixels so the backend uploads them again.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    public Color32[] Pixels { get; }
+
+    public Texture2D(string name, int width, int height) : base(name, width, height)
+    {
         Pixels = new Color32[Width * Height];
     }
 

@@ -6,7 +6,12 @@ namespace Kiro;
 /// </summary>
 public class RootViewControllerManager : ViewControllerManager
 {
-    public static RootViewControllerManager? instance;
+    /// <summary>The root of the current scene; forgotten when the engine is reset.</summary>
+    public static RootViewControllerManager? instance
+    {
+        get => EngineState.Current.RootManager;
+        set => EngineState.Current.RootManager = value;
+    }
     /// <summary>When set, the Back key calls this instead of the walk.</summary>
     public Action<RootViewControllerManager>? onBackEvent;
     private bool setupDone;

@@ -9,7 +9,12 @@ namespace Kiro;
 /// </summary>
 public class SimpleDialogViewControllerManager : ViewControllerManager, IPointerClickHandler
 {
-    public static SimpleDialogViewControllerManager? Instance;
+    /// <summary>The dialog stack of the current scene; forgotten when the engine is reset.</summary>
+    public static SimpleDialogViewControllerManager? Instance
+    {
+        get => EngineState.Current.DialogManager;
+        set => EngineState.Current.DialogManager = value;
+    }
     public const float FADESPEED = 0.2f;
 
     public Color defaultFadeColor = new(0f, 0f, 0f, 0.6f);

@@ -9,7 +9,8 @@ namespace Kiro;
 /// </summary>
 public partial class ViewControllerManager : ViewController
 {
-    private static readonly Dictionary<string, ViewControllerManager> namedManager = new(StringComparer.Ordinal);
+    // kept with the engine's scene, so a reset never leaves a manager of the old scene findable
+    private static Dictionary<string, ViewControllerManager> namedManager => EngineState.Current.NamedManagers;
     public static string DefaultPrefabPath = "Prefabs/Menu/";
 
     public readonly List<ViewController> viewStack = new();

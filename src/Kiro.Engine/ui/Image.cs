@@ -158,16 +158,20 @@ public class Image : Graphic
     }
 }
 
-/// <summary>Draws a whole texture (or a part of it given as fractions), such as a map picture.</summary>
+/// <summary>
+/// Draws a whole texture (or a part of it given as fractions), such as a map picture, or a
+/// camera's picture (a <see cref="RenderTexture"/>, which it marks as shown so its camera draws).
+/// </summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? Texture;
+    public Texture? Texture;
     /// <summary>Fractions of the texture: x, y (from the top), width, height.</summary>
     public UIRect UVRect = new(0, 0, 1, 1);
 
     protected internal override void Populate(UIMesh mesh, in UIRect r, float alpha, float f)
     {
         if (Texture == null) return;
+        if (Texture is RenderTexture rt) rt.MarkShown();
         var tw = Texture.Width; var th = Texture.Height;
         mesh.AddRect(r.X, r.Y, r.XMax, r.YMax, UVRect.X * tw, UVRect.Y * th, UVRect.XMax * tw, UVRect.YMax * th, Faded(Color, alpha), Texture);
     }

@@ -31,6 +31,8 @@ public static class TextHyphenationRules
     private static int ClassOf(char c, int previous)
     {
         if (c == ' ') return 1;
+        // The game's icons read as part of the word beside them ("\uE000:30", a coloured hex and its name).
+        if (Kiro.UI.IconGlyphs.IsIcon(c)) return 2;
         if (c < '\u0100' || (c >= '\u0400' && c <= '\u04FF') || (c >= '\uAC00' && c <= '\uD79F')) return 2;
         return ~previous; // ideographs and kana: always a class of their own
     }
@@ -60,6 +62,12 @@ public static class TextHyphenationRules
             {
                 var m = matches[nextMatch++];
                 i = m.Index + m.Length - 1;
+                // A tag inside a word stays in it, so a coloured part never parts from the rest of its word.
+                if (buffer.Length > 0 && prevClass == 2 && i + 1 < txt.Length && txt[i + 1] > ' ' && ClassOf(txt[i + 1], prevClass) == 2)
+                {
+                    buffer.Append(m.Value);
+                    continue;
+                }
                 Close();
                 pieces.Add(m.Value);
                 continue;
@@ -93,22 +101,23 @@ public static class TextHyphenationRules
     }
 
     /// <summary>Width of a piece as the wrapper counts it: control characters and markup take none.</summary>
-    public static float PieceWidth(string piece, Func<string, float> measure)
+    public static float PieceWidth(string piece, Func<string, float> measure, bool richText = false)
     {
         if (piece.Length == 0 || piece[0] < ' ') return 0;
         if (piece[0] == '<' && RITCH_TEXT_REPLACE.IsMatch(piece)) return 0;
-        return measure(piece);
+        // With rich text a word may hold tags (see SplitWrap); they take no room.
+        return measure(richText && piece.Contains('<') ? RITCH_TEXT_REPLACE.Replace(piece, "") : piece);
     }
 
     /// <summary>Fills lines of `rectwidth` with the pieces, inserting line feeds where a line would overflow.</summary>
-    public static string WrapText(List<string> pieces, Func<string, float> measure, float rectwidth)
+    public static string WrapText(List<string> pieces, Func<string, float> measure, float rectwidth, bool richText = false)
     {
         var result = new StringBuilder();
         var line = new StringBuilder();
         float w = 0;
         foreach (var piece in pieces)
         {
-            var width = PieceWidth(piece, measure);
+            var width = PieceWidth(piece, measure, richText);
             if (width == 0 && piece.Contains('\n'))
             {
                 result.Append(line);
@@ -130,5 +139,5 @@ public static class TextHyphenationRules
     }
 
     public static string WrapText(string text, bool richText, Func<string, float> measure, float rectwidth) =>
-        WrapText(SplitWrap(text, richText), measure, rectwidth);
+        WrapText(SplitWrap(text, richText), measure, rectwidth, richText);
 }

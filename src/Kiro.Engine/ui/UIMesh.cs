@@ -9,7 +9,7 @@ public struct UIQuad
     public Vector2 T0, T1, T2, T3;
     public Color32 Color;
     /// <summary>Null: the UI atlas.</summary>
-    public Texture2D? Texture;
+    public Texture? Texture;
 }
 
 /// <summary>Scissor change before the quad at <see cref="QuadIndex"/>; an empty rectangle clears it.</summary>
@@ -37,7 +37,7 @@ public sealed class UIMesh
         Clips.Add(new UIClip { QuadIndex = Quads.Count, On = on, X = x, Y = y, W = w, H = h });
 
     /// <summary>An axis-aligned quad; texture rectangle in texture pixels (y down as images are stored).</summary>
-    public void AddRect(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 color, Texture2D? texture = null)
+    public void AddRect(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 color, Texture? texture = null)
     {
         if (x1 <= x0 || y1 <= y0 || color.a == 0) return;
         Quads.Add(new UIQuad
@@ -80,7 +80,7 @@ public sealed class UIMesh
     }
 
     /// <summary>A triangle as a quad whose last corner repeats the third.</summary>
-    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color32 color, Texture2D? texture)
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color32 color, Texture? texture)
     {
         Quads.Add(new UIQuad { P0 = a, P1 = b, P2 = c, P3 = c, T0 = ta, T1 = tb, T2 = tc, T3 = tc, Color = color, Texture = texture });
     }

@@ -5,7 +5,9 @@ namespace Kiro;
 /// <summary>
 /// Whole-file read, write and delete by name in the application's data folder. Names are relative
 /// ("mission", "maps/edit"); one that would leave the folder is refused. Failures never reach the
-/// caller: they write one error line and give an empty result.
+/// caller: they write one error line (with the system's reason) and give an empty result.
+/// A save goes through a hidden temporary file beside its target; temporary files left by killed
+/// runs are removed on the first use of a data folder in a run and before each save of their target.
 /// </summary>
 public static class LocalFile
 {
@@ -17,8 +19,15 @@ public static class LocalFile
     /// <summary>Command-line flag that moves the data folder; it wins over the environment.</summary>
     public const string DataDirFlag = "--data-dir";
 
+    /// <summary>Largest file <see cref="Load"/> reads; saves are far smaller.</summary>
+    public const long MaxLoadBytes = 64L << 20;
+
     private static string? basePath;
+    private static string? sweptPath;
     private static int tempCounter;
+
+    /// <summary>Temporary files this process is writing now: the sweep never takes them.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> writing = new(StringComparer.Ordinal);
 
     /// <summary>Wraps the stream a save writes through; lets tests fail a save part-way.</summary>
     internal static Func<Stream, Stream>? WrapSaveStream;
@@ -29,9 +38,24 @@ public static class LocalFile
     /// </summary>
     public static string BasePath => basePath ??= FindBasePath(Environment.GetEnvironmentVariable);
 
-    /// <summary>Moves the data folder for the rest of the run; null goes back to the environment's choice.</summary>
-    public static void SetBasePath(string? folder) =>
+    /// <summary>The data folder, swept of stale temporary files the first time this run uses it.</summary>
+    private static string UsedBasePath()
+    {
+        var folder = BasePath;
+        if (sweptPath != folder)
+        {
+            sweptPath = folder;
+            RemoveStaleTemporaryFiles(folder, null);
+        }
+        return folder;
+    }
+
+    /// <summary>Moves the data folder for the rest of the run (swept again at its next use); null goes back to the environment's choice.</summary>
+    public static void SetBasePath(string? folder)
+    {
         basePath = string.IsNullOrEmpty(folder) ? null : WithSlash(Path.GetFullPath(folder));
+        sweptPath = null;
+    }
 
     internal static string FindBasePath(Func<string, string?> env)
     {
@@ -106,23 +130,57 @@ public static class LocalFile
             Log.Error("Invalid File Name : " + path);
             return null;
         }
-        return BasePath + path;
+        return UsedBasePath() + path;
     }
 
-    /// <summary>The whole file, or null when it is missing (no log line) or unreadable.</summary>
+    /// <summary>
+    /// The whole file, or null when it is missing (no log line) or cannot be read: not a regular file,
+    /// larger than <see cref="MaxLoadBytes"/>, or refused by the system.
+    /// </summary>
     public static byte[]? Load(string? filename)
     {
         var full = GetFullPath(filename);
-        if (full == null || !File.Exists(full)) return null;
-        try
+        if (full == null || BoundedFile.KindOf(full) == BoundedFile.Kind.Missing) return null;
+        var bytes = BoundedFile.Read(full, MaxLoadBytes, out var why);
+        if (bytes == null) Log.Error("Load Failed : " + filename + " (" + why + ")");
+        return bytes;
+    }
+
+    /// <summary>Whether anything (a file, a folder) stands at the name, readable or not.</summary>
+    public static bool Exists(string? filename)
+    {
+        if (!IsSafeName(filename)) return false;
+        var full = GetFullPath(filename)!;
+        return BoundedFile.KindOf(full) != BoundedFile.Kind.Missing;
+    }
+
+    /// <summary>
+    /// Moves a file out of the way under the first free name of name + suffix, then name + suffix + ".2",
+    /// ".3"...; the new name, or null (with an error line) when nothing could be moved.
+    /// </summary>
+    public static string? SetAside(string? filename, string suffix)
+    {
+        var full = GetFullPath(filename);
+        if (full == null) return null;
+        for (var n = 1; n <= 999; n++)
         {
-            return File.ReadAllBytes(full);
+            var name = filename + suffix + (n == 1 ? "" : "." + n);
+            var target = BasePath + name;
+            if (BoundedFile.KindOf(target) != BoundedFile.Kind.Missing) continue;
+            try
+            {
+                File.Move(full, target, overwrite: false);
+                return name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (BoundedFile.KindOf(target) != BoundedFile.Kind.Missing) continue;
+                Log.Error("Set Aside Failed : " + filename + " (" + e.Message + ")");
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error("Load Failed : " + filename);
-            return null;
-        }
+        Log.Error("Set Aside Failed : " + filename + " (no free name)");
+        return null;
     }
 
     /// <summary>
@@ -145,10 +203,12 @@ public static class LocalFile
             try { Directory.CreateDirectory(folder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Log.Error("Directory.CreateDirectory Error : " + folder);
+                Log.Error("Directory.CreateDirectory Error : " + folder + " (" + e.Message + ")");
             }
         }
+        RemoveStaleTemporaryFiles(folder, Path.GetFileName(full));
         var temp = TempPath(full, Interlocked.Increment(ref tempCounter));
+        writing[temp] = 0;
         try
         {
             // A file of that name can only be left over from a killed run that had the same
@@ -163,17 +223,83 @@ public static class LocalFile
             File.Move(temp, full, overwrite: true);
             return 0;
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            Log.Error("Save IO Error : " + filename);
+            Log.Error("Save IO Error : " + filename + " (" + e.Message + ")");
             RemoveQuietly(temp);
             return -1;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            Log.Error("Save Exception : " + filename);
+            Log.Error("Save Exception : " + filename + " (" + e.Message + ")");
             RemoveQuietly(temp);
             return -2;
+        }
+        finally
+        {
+            writing.TryRemove(temp, out _);
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files of our own naming in a folder (of one target, or of all) whose
+    /// writer cannot still be running: its process is gone, or it is this process and no save of
+    /// this process writes it. Files of other names are never touched. The number removed.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string folder, string? target)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        IEnumerable<string> candidates;
+        try { candidates = Directory.EnumerateFiles(folder, "." + (target ?? "") + "*.tmp").ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var path in candidates)
+        {
+            if (!TryParseTempName(Path.GetFileName(path), target, out var pid)) continue;
+            var stale = pid == Environment.ProcessId ? !writing.ContainsKey(path) : !ProcessRunning(pid);
+            if (!stale) continue;
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Stale Temporary File Kept : " + path + " (" + e.Message + ")");
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>"." + target + "." + process id + "-" + serial + ".tmp", the shape <see cref="TempPath"/> gives.</summary>
+    internal static bool TryParseTempName(string file, string? target, out int pid)
+    {
+        pid = 0;
+        if (!file.StartsWith('.') || !file.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var core = file[1..^4];
+        var dot = core.LastIndexOf('.');
+        if (dot < 1) return false;
+        if (target != null && core[..dot] != target) return false;
+        var tail = core[(dot + 1)..];
+        var dash = tail.IndexOf('-');
+        if (dash < 1 || dash == tail.Length - 1) return false;
+        foreach (var c in tail.Remove(dash, 1))
+            if (!char.IsAsciiDigit(c)) return false;
+        return int.TryParse(tail.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out pid)
+            && int.TryParse(tail.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _);
+    }
+
+    private static bool ProcessRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
@@ -198,7 +324,7 @@ public static class LocalFile
         try { File.Delete(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Delete Exception : " + filename);
+            Log.Error("Delete Exception : " + filename + " (" + e.Message + ")");
         }
     }
 
@@ -210,7 +336,7 @@ public static class LocalFile
         try { return new FileInfo(full).Length; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Length Exception : " + filename);
+            Log.Error("Length Exception : " + filename + " (" + e.Message + ")");
             return 0;
         }
     }

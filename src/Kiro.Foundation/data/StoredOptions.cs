@@ -6,7 +6,9 @@ namespace Kiro;
 /// <summary>
 /// The engine's stored options: integer, float and string values by key, kept in one JSON file
 /// in the data folder and written (atomically) on every change. A file that cannot be read is
-/// ignored with a warning and replaced on the next write.
+/// ignored with a warning and replaced on the next write. A value of another kind than the one
+/// asked for reads as the caller's default. The setters answer false when the file could not be
+/// written (the value still holds for this run; the old file stays).
 /// </summary>
 public static class StoredOptions
 {
@@ -61,23 +63,20 @@ public static class StoredOptions
     public static string GetString(string key, string defaultValue = "") =>
         Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public static void SetInt(string key, int value) => Store(key, (long)value);
+    public static bool SetInt(string key, int value) => Store(key, (long)value);
 
-    public static void SetFloat(string key, float value) => Store(key, value);
+    public static bool SetFloat(string key, float value) => Store(key, value);
 
-    public static void SetString(string key, string value) => Store(key, value ?? "");
+    public static bool SetString(string key, string value) => Store(key, value ?? "");
 
-    public static void DeleteKey(string key)
-    {
-        if (Values.Remove(key)) Save();
-    }
+    public static bool DeleteKey(string key) => !Values.Remove(key) || Save();
 
-    private static void Store(string key, object value)
+    private static bool Store(string key, object value)
     {
         var d = Values;
-        if (d.TryGetValue(key, out var old) && Equals(old, value)) return;
+        if (d.TryGetValue(key, out var old) && Equals(old, value)) return true;
         d[key] = value;
-        Save();
+        return Save();
     }
 
     /// <summary>Writes the options file; false when the write failed (the old file then stays).</summary>

@@ -15,17 +15,21 @@ namespace Kiro.Raylib;
 /// 40 key Escape          key down one frame, then up
 /// 41 keydown LeftShift / keyup LeftShift
 /// 50 wheel -2
+/// 55 type Hill 42        text typed on the keyboard (the rest of the line)
 /// 60 shot out/step1.png  save a screenshot after drawing frame 60
 /// 90 quit
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Move, Down, Up, RightDown, RightUp, MiddleDown, MiddleUp, KeyDown, KeyUp, Wheel, Shot, Quit }
+    public enum Kind { Move, Down, Up, RightDown, RightUp, MiddleDown, MiddleUp, KeyDown, KeyUp, Wheel, Shot, Quit, Type }
 
     public readonly record struct Event(int Frame, Kind Kind, Vector2 Position, Key Key, float Amount, string? Path);
 
     public List<Event> Events { get; } = new();
+
+    /// <summary>The last frame a line may name (about 190 days at 60 frames a second): a click's release one frame later still fits.</summary>
+    public const int MaxFrame = 999_999_999;
 
     /// <summary>Parses a script; a malformed line gives an error naming the line and nothing is returned.</summary>
     public static InputScript? Parse(string text, out string? error)
@@ -41,11 +45,17 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash].Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f))
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
             {
                 error = $"line {lineNo}: expected FRAME ACTION ...";
                 return null;
             }
+            if (frame > MaxFrame)
+            {
+                error = $"line {lineNo}: frame {frame} is beyond the last frame a script may use ({MaxFrame})";
+                return null;
+            }
+            var f = (int)frame;
             if (!s.Add(f, parts[1].ToLowerInvariant(), parts.AsSpan(2), out var why))
             {
                 error = $"line {lineNo}: {why}";
@@ -101,10 +111,16 @@ public sealed class InputScript
                 return true;
             case "shot":
                 if (args.Length < 1) { why = "shot needs a file"; return false; }
-                Events.Add(new Event(f, Kind.Shot, default, Key.None, 0, string.Join(' ', args.ToArray())));
+                var file = string.Join(' ', args.ToArray());
+                if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { why = "shot needs a file name ending in .png"; return false; }
+                Events.Add(new Event(f, Kind.Shot, default, Key.None, 0, file));
                 return true;
             case "quit":
                 Events.Add(new Event(f, Kind.Quit, default, Key.None, 0, null));
+                return true;
+            case "type":
+                if (args.Length < 1) { why = "type needs text"; return false; }
+                Events.Add(new Event(f, Kind.Type, default, Key.None, 0, string.Join(' ', args.ToArray())));
                 return true;
             default:
                 why = "unknown action " + action;

@@ -20,13 +20,17 @@ public sealed class RunOptions
     public int BenchFrames;
     /// <summary>Advance the clock by exactly 1/60 s per frame (automatic for screenshots and scripts).</summary>
     public bool FixedStep;
+    /// <summary>Take the window's size, place and full screen from the stored options and keep them there.</summary>
+    public bool RememberWindow;
+    /// <summary>Smooth edges (4x multisampling); decided when the window opens.</summary>
+    public bool AntiAlias;
 }
 
 /// <summary>
 /// The window backend: opens a resizable, HiDPI-aware window, feeds mouse and keys to the engine,
 /// runs <see cref="Engine.Tick"/>, draws the cameras and the overlay passes and presents, once per
 /// frame. The frame rate follows <see cref="Screen.TargetFrameRate"/> and <see cref="Screen.VSyncCount"/>;
-/// the window turns tall when <see cref="Screen.Orientation"/> asks for portrait.
+/// the window's shape follows <see cref="Screen.Orientation"/> and <see cref="Screen.Fullscreen"/> (see <see cref="WindowPlacement"/>).
 /// </summary>
 public static unsafe class RaylibApp
 {
@@ -38,7 +42,9 @@ public static unsafe class RaylibApp
     {
         var startup = Stopwatch.StartNew();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        var placement = new WindowPlacement(o);
+        placement.BeforeOpen();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (o.AntiAlias ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(o.Width, o.Height, o.Title);
         if (!RL.IsWindowReady())
         {
@@ -47,13 +53,14 @@ public static unsafe class RaylibApp
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is Back, not quit
         RL.SetWindowMinSize(320, 240);
+        WindowIcon.Apply();
+        placement.AfterOpen();
 
         var renderer = new RaylibRenderer();
         renderer.Load();
         var audio = RaylibAudio.Open();
         Audio.Output = audio;
         UpdateScreen();
-        var appliedOrientation = ScreenOrientation.AutoRotation;
         var appliedFps = int.MinValue;
 
         setup();
@@ -79,7 +86,7 @@ public static unsafe class RaylibApp
                 bench[frame - BenchWarmup - 2] = realDt * 1000.0;
             if (bench != null && frame == BenchWarmup + 1) benchAlloc = GC.GetAllocatedBytesForCurrentThread();
 
-            if (Screen.Orientation != appliedOrientation) { ApplyOrientation(o); appliedOrientation = Screen.Orientation; }
+            placement.Update();
             var fps = fixedStep || bench != null ? 0 : EffectiveFps();
             if (fps != appliedFps) { RL.SetTargetFPS(fps); appliedFps = fps; }
 
@@ -99,15 +106,17 @@ public static unsafe class RaylibApp
             Engine.Tick(fixedStep ? FixedDt : frame == 1 ? 0f : realDt);
 
             RL.BeginDrawing();
-            renderer.DrawScene();
-            if (Camera.All.Count == 0) RL.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
+            if (!renderer.DrawScene()) RL.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
             var overlays = Engine.Overlays;
             for (var i = 0; i < overlays.Count; i++) overlays[i].Draw();
             Rlgl.DrawRenderBatchActive();
 
-            if (shot != null) SaveScreenshot(shot);
+            // a picture asked for and not written fails the run
+            if (shot != null && !SaveScreenshot(shot)) exit = 1;
+            foreach (var requested in Engine.TakeScreenshotRequests())
+                if (!SaveScreenshot(requested)) exit = 1;
             var last_ = o.Frames > 0 && frame >= o.Frames;
-            if (last_ && o.ScreenshotPath != null) SaveScreenshot(o.ScreenshotPath);
+            if (last_ && o.ScreenshotPath != null && !SaveScreenshot(o.ScreenshotPath)) exit = 1;
             RL.EndDrawing();
 
             if (frame == 1) firstFrameMs = startup.Elapsed.TotalMilliseconds;
@@ -121,6 +130,7 @@ public static unsafe class RaylibApp
             if (script != null && o.Frames <= 0 && scriptAt >= script.Count && script.Count > 0 && frame > script[^1].Frame + 1) break;
         }
 
+        placement.Save();
         audio.Close();
         Audio.Output = null!;
         RL.CloseWindow();
@@ -146,23 +156,6 @@ public static unsafe class RaylibApp
         };
     }
 
-    private static void ApplyOrientation(RunOptions o)
-    {
-        var portrait = Screen.Orientation == ScreenOrientation.Portrait;
-        int w = Math.Max(o.Width, o.Height), h = Math.Min(o.Width, o.Height);
-        if (portrait) (w, h) = (h, w);
-        var mon = RL.GetCurrentMonitor();
-        var mh = RL.GetMonitorHeight(mon);
-        var mw = RL.GetMonitorWidth(mon);
-        if (mh > 0 && mw > 0)
-        {
-            var fit = MathF.Min(1f, MathF.Min(mw * 0.95f / w, mh * 0.9f / h));
-            w = (int)(w * fit);
-            h = (int)(h * fit);
-        }
-        if (RL.GetScreenWidth() != w || RL.GetScreenHeight() != h) RL.SetWindowSize(w, h);
-    }
-
     private static void PollDevices()
     {
         var m = RL.GetMousePosition();
@@ -179,6 +172,8 @@ public static unsafe class RaylibApp
         }
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0) InputDevice.AddWheel(wheel);
+        for (var ch = RL.GetCharPressed(); ch > 0; ch = RL.GetCharPressed())
+            if (ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) InputDevice.AddText(char.ConvertFromUtf32(ch));
         foreach (var k in RaylibConvert.PolledKeys)
         {
             var key = RaylibConvert.FromRaylib(k);
@@ -204,25 +199,42 @@ public static unsafe class RaylibApp
             case InputScript.Kind.KeyUp: InputDevice.SetKey(e.Key, false); break;
             case InputScript.Kind.Wheel: InputDevice.AddWheel(e.Amount); break;
             case InputScript.Kind.Shot: shot = e.Path; break;
+            case InputScript.Kind.Type: InputDevice.AddText(e.Path ?? ""); break;
             case InputScript.Kind.Quit: quit = true; break;
         }
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the frame as a picture; false (with the reason on standard error) when it was not written.</summary>
+    private static bool SaveScreenshot(string path)
     {
-        try
+        if (ScreenshotProblem(path) is { } why)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine("hexfront: cannot write screenshot " + path + ": " + e.Message);
-            return;
+            Console.Error.WriteLine("hexfront: cannot write screenshot " + path + ": " + why);
+            return false;
         }
         var img = RL.LoadImageFromScreen();
-        if (!RL.ExportImage(img, path)) Console.Error.WriteLine("hexfront: cannot write screenshot " + path);
+        var written = RL.ExportImage(img, path);
         RL.UnloadImage(img);
+        if (!written) Console.Error.WriteLine("hexfront: cannot write screenshot " + path);
+        return written;
+    }
+
+    /// <summary>Why a picture cannot be written at a path, or null after making its folder.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the file name must end in .png";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     private static void PrintBench(double[] ms, long bytes, double firstFrameMs, int drawCalls)

@@ -76,11 +76,29 @@ internal sealed unsafe class RaylibRenderer
         }
     }
 
-    internal void DrawScene()
+    /// <summary>Draws every camera of the frame; false when no camera drew to the window.</summary>
+    internal bool DrawScene()
     {
         DrawCalls = 0;
         var cams = Camera.All;
-        for (var i = 0; i < cams.Count; i++) DrawCamera(cams[i], i == 0);
+        // Pictures for the UI first: the window's cameras and the UI then draw over a bound window.
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (cam.TargetTexture is not { } target || !cam.DrawsThisFrame) continue;
+            RL.BeginTextureMode(RenderTargets.Of(target));
+            DrawCamera(cam, true);
+            RL.EndTextureMode();
+            target.MarkDrawn();
+        }
+        var first = true;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            if (cams[i].TargetTexture != null) continue;
+            DrawCamera(cams[i], first);
+            first = false;
+        }
+        return !first;
     }
 
     private void DrawCamera(Camera cam, bool first)

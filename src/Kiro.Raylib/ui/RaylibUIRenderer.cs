@@ -9,7 +9,8 @@ namespace Kiro.Raylib.UI;
 /// <summary>
 /// Draws canvases with raylib: the UI atlas (glyphs and panel shapes) as one gray+alpha texture,
 /// updated in the rows that changed, and the textures of sprites and raw images, uploaded on first
-/// use and again when their version changes. Masks become scissor rectangles.
+/// use and again when their version changes, and the pictures cameras drew into render textures.
+/// Masks become scissor rectangles.
 /// </summary>
 public sealed unsafe class RaylibUIRenderer : IUIRenderer
 {
@@ -136,9 +137,16 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer
                 else if (scissor) { RL.EndScissorMode(); scissor = false; }
             }
             var q = quads[i];
-            uint id; float su, sv;
+            uint id; float su, sv, v0 = 0f;
             if (q.Texture == null) { id = atlasId; su = sv = atlasInv; }
-            else { id = TextureId(q.Texture); su = 1f / q.Texture.Width; sv = 1f / q.Texture.Height; }
+            else if (q.Texture is Kiro.RenderTexture rt)
+            {
+                // A camera's picture is stored bottom row first: flip it.
+                id = RenderTargets.TextureId(rt);
+                if (id == 0) continue;
+                su = 1f / rt.Width; sv = -1f / rt.Height; v0 = 1f;
+            }
+            else { id = TextureId((Kiro.Texture2D)q.Texture); su = 1f / q.Texture.Width; sv = 1f / q.Texture.Height; }
             if (id != current)
             {
                 Rlgl.SetTexture(id);
@@ -147,10 +155,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(q.Color.r, q.Color.g, q.Color.b, q.Color.a);
-            Rlgl.TexCoord2f(q.T3.X * su, q.T3.Y * sv); Rlgl.Vertex2f(q.P3.X, h - q.P3.Y);
-            Rlgl.TexCoord2f(q.T0.X * su, q.T0.Y * sv); Rlgl.Vertex2f(q.P0.X, h - q.P0.Y);
-            Rlgl.TexCoord2f(q.T1.X * su, q.T1.Y * sv); Rlgl.Vertex2f(q.P1.X, h - q.P1.Y);
-            Rlgl.TexCoord2f(q.T2.X * su, q.T2.Y * sv); Rlgl.Vertex2f(q.P2.X, h - q.P2.Y);
+            Rlgl.TexCoord2f(q.T3.X * su, v0 + q.T3.Y * sv); Rlgl.Vertex2f(q.P3.X, h - q.P3.Y);
+            Rlgl.TexCoord2f(q.T0.X * su, v0 + q.T0.Y * sv); Rlgl.Vertex2f(q.P0.X, h - q.P0.Y);
+            Rlgl.TexCoord2f(q.T1.X * su, v0 + q.T1.Y * sv); Rlgl.Vertex2f(q.P1.X, h - q.P1.Y);
+            Rlgl.TexCoord2f(q.T2.X * su, v0 + q.T2.Y * sv); Rlgl.Vertex2f(q.P2.X, h - q.P2.Y);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);

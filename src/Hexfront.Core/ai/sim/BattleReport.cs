@@ -8,6 +8,19 @@ public sealed class ArmyReport
     public int bought;
     public int lost;
     public int gold;
+    public string level = "normal";
+    public bool computer;
+    /// <summary>Aircraft it ever had, and those lost for want of fuel.</summary>
+    public int aircraft;
+    public int fuelLost;
+    /// <summary>Its units' turns, and those in which a unit neither moved nor fired.</summary>
+    public int unitTurns;
+    public int idleUnitTurns;
+    /// <summary>Turns it played, and the sum of the gold it kept at their ends.</summary>
+    public int ownTurns;
+    public long goldAfterTurns;
+    /// <summary>Units bought, by unit id, in the order of the first purchase of each kind.</summary>
+    public readonly Dictionary<string, int> boughtKinds = new();
 }
 
 /// <summary>Outcome of a headless battle; timings are measured only, decisions never see them.</summary>
@@ -35,7 +48,17 @@ public sealed class BattleReport
     {
         var armyList = new List<object?>();
         foreach (var a in armies)
-            armyList.Add(new JsonDict { ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold });
+        {
+            var kinds = new JsonDict();
+            foreach (var (kind, count) in a.boughtKinds) kinds[kind] = count;
+            armyList.Add(new JsonDict
+            {
+                ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
+                ["level"] = a.computer ? a.level : "idle", ["aircraft"] = a.aircraft, ["fuelLost"] = a.fuelLost,
+                ["unitTurns"] = a.unitTurns, ["idleUnitTurns"] = a.idleUnitTurns,
+                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds,
+            });
+        }
         var d = new JsonDict
         {
             ["winner"] = winner,

@@ -12,6 +12,8 @@ public sealed class BattleOptions
     public int idleSide;
     /// <summary>At most this many problems are kept.</summary>
     public int maxViolations = 20;
+    /// <summary>The level of each computer army given here, by side; the others keep the map's.</summary>
+    public Dictionary<int, AILevel> levels = new();
 }
 
 /// <summary>Plays a whole battle with computer armies only, without presentation.</summary>
@@ -37,13 +39,16 @@ public static class BattleRunner
         var initialUnits = gd.m_units.Count;
 
         for (var s = 1; s < gd.m_armys.Length; s++) gd.m_armys[s].mode = s == opt.idleSide ? 1 : 2;
+        foreach (var kv in opt.levels)
+            if (kv.Key >= 1 && kv.Key < gd.m_armys.Length) gd.m_armys[kv.Key].aiLevel = kv.Value;
+        var tally = new PlayTally(gd.m_armys.Length);
         if (gd.crntTurn == 0)
         {
             gd.crntSide = gd.m_armys.Length - 1;
             gd.ChangeTurn();
         }
         else gd.m_armys[gd.crntSide].ChangeTurn();
-        Drain(gd, ref hash, rep, opt.check ? problems : null);
+        Drain(gd, ref hash, rep, opt.check ? problems : null, tally);
 
         var turnTimes = new List<double>();
         var tickMs = 1000.0 / Stopwatch.Frequency;
@@ -53,7 +58,7 @@ public static class BattleRunner
             if (army.mode != 2)
             {
                 gd.ChangeTurn();
-                Drain(gd, ref hash, rep, opt.check ? problems : null);
+                Drain(gd, ref hash, rep, opt.check ? problems : null, tally);
                 continue;
             }
             var side = gd.crntSide;
@@ -61,6 +66,7 @@ public static class BattleRunner
             var bound = 6 * gd.m_units.Count + 16;
             var stepsThisTurn = 0;
             long turnTicks = 0;
+            tally.BeginTurn(gd);
             while (gd.crntSide == side && gd.crntTurn == turn && ActiveArmies(gd) > 1)
             {
                 var t0 = Stopwatch.GetTimestamp();
@@ -69,7 +75,7 @@ public static class BattleRunner
                 turnTicks += dt;
                 rep.stepMaxMs = Math.Max(rep.stepMaxMs, dt * tickMs);
                 rep.steps++;
-                Drain(gd, ref hash, rep, opt.check ? problems : null);
+                Drain(gd, ref hash, rep, opt.check ? problems : null, tally);
                 if (opt.check)
                 {
                     BattleChecks.CheckState(gd, problems);
@@ -83,6 +89,7 @@ public static class BattleRunner
                 }
             }
             turnTimes.Add(turnTicks * tickMs);
+            tally.EndTurn(gd, side, army.gold);
             if (rep.aborted != null) break;
         }
 
@@ -93,12 +100,17 @@ public static class BattleRunner
                 if (gd.m_armys[s].active) rep.winner = s;
         rep.turns = Math.Min(gd.crntTurn, opt.turns);
         for (var s = 1; s < gd.m_armys.Length; s++)
-            rep.armies.Add(new ArmyReport { side = s, gold = gd.m_armys[s].gold });
+            rep.armies.Add(tally.Report(s, gd.m_armys[s]));
         foreach (var u in gd.m_units)
         {
             if (u.info.building || u.side < 1 || u.side > rep.armies.Count) continue;
             var a = rep.armies[u.side - 1];
-            if (u.id >= initialUnits) a.bought++;
+            if (u.info.air) a.aircraft++;
+            if (u.id >= initialUnits)
+            {
+                a.bought++;
+                a.boughtKinds[u.info.id] = a.boughtKinds.GetValueOrDefault(u.info.id) + 1;
+            }
             if (!u.enable) a.lost++;
         }
         turnTimes.Sort();
@@ -118,12 +130,13 @@ public static class BattleRunner
         return n;
     }
 
-    private static void Drain(GameData gd, ref ulong hash, BattleReport rep, List<string>? problems)
+    private static void Drain(GameData gd, ref ulong hash, BattleReport rep, List<string>? problems, PlayTally tally)
     {
         while (gd.m_command.Count > 0)
         {
             var c = gd.GetCommand();
             rep.commands++;
+            tally.See(gd, c);
             hash = Mix(hash, (byte)c.cmd);
             hash = Mix(hash, c.value1);
             hash = Mix(hash, c.value2);
@@ -142,4 +155,70 @@ public static class BattleRunner
     }
 
     private static ulong Mix(ulong h, ushort v) => Mix(Mix(h, (byte)v), (byte)(v >> 8));
+}
+
+/// <summary>How the armies played, for comparing levels: aircraft lost to fuel, unit-turns in which
+/// a unit neither moved nor fired, and the gold each army keeps after its own turns.</summary>
+internal sealed class PlayTally
+{
+    private readonly int[] fuelLost, unitTurns, idle, ownTurns;
+    private readonly long[] goldAfter;
+    private readonly HashSet<int> fired = new();
+    private readonly List<(int id, int x, int z, int parent)> start = new();
+    private int fuelUnit = -1;
+
+    public PlayTally(int sides)
+    {
+        fuelLost = new int[sides];
+        unitTurns = new int[sides];
+        idle = new int[sides];
+        ownTurns = new int[sides];
+        goldAfter = new long[sides];
+    }
+
+    public void See(GameData gd, GameData.Command c)
+    {
+        // The turn start's fuel notice is followed at once by the crash, if there is one.
+        if (c.cmd == GameData.Command.Cmd.Destroy && c.svalue1 == fuelUnit)
+        {
+            var side = gd.m_units[fuelUnit].side;
+            if (side >= 0 && side < fuelLost.Length) fuelLost[side]++;
+        }
+        fuelUnit = c.cmd == GameData.Command.Cmd.Notify && c.value1 == GameData.Command.NOTIFY_FUEL_MINUS ? c.svalue1 : -1;
+        if (c.cmd == GameData.Command.Cmd.Attack) fired.Add(c.svalue1);
+    }
+
+    public void BeginTurn(GameData gd)
+    {
+        fired.Clear();
+        start.Clear();
+        foreach (var u in gd.m_units)
+            if (u.enable && u.side == gd.crntSide && !u.info.building) start.Add((u.id, u.x, u.z, u.parentId));
+    }
+
+    public void EndTurn(GameData gd, int side, int gold)
+    {
+        ownTurns[side]++;
+        goldAfter[side] += gold;
+        foreach (var (id, x, z, parent) in start)
+        {
+            var u = gd.m_units[id];
+            if (!u.enable) continue;
+            unitTurns[side]++;
+            if (u.x == x && u.z == z && u.parentId == parent && !fired.Contains(id)) idle[side]++;
+        }
+    }
+
+    public ArmyReport Report(int side, Army a) => new()
+    {
+        side = side,
+        gold = a.gold,
+        level = AILevels.Name(a.aiLevel),
+        computer = a.mode == 2,
+        fuelLost = fuelLost[side],
+        unitTurns = unitTurns[side],
+        idleUnitTurns = idle[side],
+        ownTurns = ownTurns[side],
+        goldAfterTurns = goldAfter[side],
+    };
 }

@@ -3,7 +3,7 @@ using Kiro.UI;
 namespace Kiro;
 
 /// <summary>Shows the text of a text key in the current language; an empty key takes the template text as the key.</summary>
-public class BindingText : Binding
+public class BindingText : Kiro.UI.Binding
 {
     public Text? uitext;
     public string textId = "";

@@ -12,7 +12,10 @@ public static class IconGlyphs
 {
     public const int HitPoints = 0xE000, Range = 0xE001, Movement = 0xE002, Fuel = 0xE003, Ammo = 0xE004,
         Defence = 0xE00B, StarFilled = 0xE010, StarEmpty = 0xE011, Arrow = 0xE013, Gold = 0xE015,
-        HexFilled = 0x2B22, HexEmpty = 0x2B21;
+        HexFilled = 0x2B22, HexEmpty = 0x2B21,
+        // the menus' icons: lock, sound on and off, window shapes, full screen
+        Lock = 0xE020, SoundOn = 0xE021, SoundOff = 0xE022, ShapeTall = 0xE023, ShapeWide = 0xE024,
+        ShapeFree = 0xE025, FullScreen = 0xE026;
 
     public static bool IsIcon(int codepoint) => (codepoint >= 0xE000 && codepoint <= 0xE0FF) || codepoint == HexFilled || codepoint == HexEmpty;
 
@@ -55,6 +58,15 @@ public static class IconGlyphs
         Gold => MathF.Max(Circle(p, new(0.5f, 0.5f), 0.44f), -Ring(p, new(0.5f, 0.5f), 0.3f, 0.045f)),
         HexFilled => Polygon(p, Hexagon),
         HexEmpty => MathF.Abs(Polygon(p, Hexagon)) - 0.05f,
+        Lock => MathF.Min(Box(p, new(0.5f, 0.66f), new(0.32f, 0.25f)) - 0.03f,
+            MathF.Max(Ring(p, new(0.5f, 0.4f), 0.2f, 0.065f), p.Y - 0.45f)),
+        SoundOn => MathF.Min(Speaker(p), MathF.Min(Arc(p, 0.2f), Arc(p, 0.34f))),
+        SoundOff => MathF.Min(Speaker(p), MathF.Min(Segment(p, new(0.66f, 0.36f), new(0.92f, 0.64f)), Segment(p, new(0.66f, 0.64f), new(0.92f, 0.36f))) - 0.055f),
+        ShapeTall => Frame(p, new(0.5f, 0.5f), new(0.25f, 0.42f)),
+        ShapeWide => Frame(p, new(0.5f, 0.5f), new(0.42f, 0.25f)),
+        ShapeFree => MathF.Min(Frame(p, new(0.36f, 0.58f), new(0.2f, 0.32f)), Frame(p, new(0.62f, 0.38f), new(0.32f, 0.2f))),
+        FullScreen => MathF.Max(Frame(p, new(0.5f, 0.5f), new(0.4f, 0.34f)),
+            -MathF.Min(Box(p, new(0.5f, 0.5f), new(0.2f, 0.5f)), Box(p, new(0.5f, 0.5f), new(0.5f, 0.16f)))),
         _ => Polygon(p, Diamond),
     };
 
@@ -66,6 +78,21 @@ public static class IconGlyphs
         var d = Vector2.Abs(p - c) - half;
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
     }
+
+    private static float Frame(Vector2 p, Vector2 c, Vector2 half) => MathF.Abs(Box(p, c, half - new Vector2(0.06f)) - 0.06f) - 0.05f;
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, e) / Vector2.Dot(e, e), 0f, 1f);
+        return Vector2.Distance(p, a + e * t);
+    }
+
+    private static float Speaker(Vector2 p) =>
+        MathF.Min(Box(p, new(0.2f, 0.5f), new(0.1f, 0.13f)), Polygon(p, SpeakerCone));
+
+    // A sound wave: the right-hand part of a ring around the speaker.
+    private static float Arc(Vector2 p, float r) => MathF.Max(Ring(p, new(0.42f, 0.5f), r, 0.045f), 0.6f - p.X + r * 0.2f);
 
     private static float Heart(Vector2 p)
     {
@@ -86,6 +113,7 @@ public static class IconGlyphs
         return MathF.Min(body, tip);
     }
 
+    private static readonly Vector2[] SpeakerCone = [new(0.24f, 0.37f), new(0.5f, 0.14f), new(0.5f, 0.86f), new(0.24f, 0.63f)];
     private static readonly Vector2[] HeartTip = [new(0.1f, 0.44f), new(0.9f, 0.44f), new(0.5f, 0.9f)];
     private static readonly Vector2[] DropTip = [new(0.5f, 0.06f), new(0.755f, 0.55f), new(0.245f, 0.55f)];
     private static readonly Vector2[] Shield = [new(0.5f, 0.05f), new(0.88f, 0.18f), new(0.84f, 0.55f), new(0.5f, 0.95f), new(0.16f, 0.55f), new(0.12f, 0.18f)];

@@ -1,0 +1,61 @@
+/// <summary>The hard level's turn driver: the normal opponent's phases and queue, with the hard
+/// target plan, unit moves and purchases in place of the normal ones.</summary>
+public partial class Army
+{
+    /// <summary>How well this army plays when the computer controls it; stored with the battle.</summary>
+    public AILevel aiLevel;
+
+    /// <summary>Per unit, its other targets best first: where a jam stops it, it turns to the next.</summary>
+    private readonly Dictionary<int, List<int>> hardAlternatives = new();
+
+    /// <summary>Where each ground unit stood when the turn was planned: those still there at the buy
+    /// phase are stuck, and an army mostly stuck buys no more ground units to queue behind them.</summary>
+    private readonly Dictionary<int, int> hardPlannedHex = new();
+
+    /// <summary>Units sent toward a friend to keep up with the army (no target of their own).</summary>
+    private readonly HashSet<int> hardEscorts = new();
+
+    /// <summary>One step of a hard army's turn.</summary>
+    private void ThinkAIHard()
+    {
+        var g = gd!;
+        var e = AIActionUnit();
+        if (e < 0)
+        {
+            switch ((AIPhase)e)
+            {
+                case AIPhase.LvUp: CreatePlansStepLvup(); break;
+                case AIPhase.Buy: CreatePlansStepBuyHard(); break;
+                case AIPhase.Planning: CreatePlansStepTargetHard(); break;
+                default: g.ChangeTurn(); break;
+            }
+            return;
+        }
+        var u = g.m_units[e];
+        if (u.end || !plans.TryGetValue(e, out var p)) return;
+        if (p.buyIndex < 0)
+        {
+            if (u.info.needaim)
+            {
+                var d = AIAttackSelect(e);
+                if (d >= 0) g.BattleUnit(e, d);
+                else AIMoveExecHard(e);
+            }
+            else if (AIMoveExecHard(e))
+            {
+                var d = AIAttackSelect(e);
+                if (d >= 0) g.BattleUnit(e, d);
+            }
+            g.DoneUnit(e, true);
+        }
+        else if (p.buyIndex == 999)
+        {
+            g.LvupUnit(e);
+        }
+        else
+        {
+            var n = g.BuyUnit(e, p.buyIndex);
+            if (n >= 0 && p.carryId >= 0 && plans.TryGetValue(p.carryId, out var cargo)) cargo.carryId = n;
+        }
+    }
+}

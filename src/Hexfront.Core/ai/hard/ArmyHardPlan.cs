@@ -1,0 +1,302 @@
+/// <summary>The hard level's turn plan: targets weighed by path instead of straight line, aircraft
+/// that keep enough fuel to get home, suppliers that can really be reached, and a job for every
+/// unit that would otherwise stand idle.</summary>
+public partial class Army
+{
+    /// <summary>Assigns targets and carriers, then fills the work queue (the normal plan's order).</summary>
+    private void CreatePlansStepTargetHard()
+    {
+        var g = gd!;
+        var units = g.m_units;
+        var map = g.m_map;
+        attackTarget.Clear();
+        plans.Clear();
+        stepUnit.Clear();
+        hardAlternatives.Clear();
+        hardEscorts.Clear();
+        hardPlannedHex.Clear();
+        var table = new List<Candidates>();
+
+        foreach (var u in units)
+        {
+            if (!u.enable || u.side != side || u.info.building) continue;
+            int into;
+            if (u.info.carryNum < 1) into = -1;
+            else
+            {
+                var held = u.CountCarry(units);
+                into = held > 0 ? u.GetCarry(units, held - 1) : -2;
+            }
+            plans[u.id] = new UnitPlan { targetId = -1, carryId = u.parentId, intoId = into, buyIndex = -1, score = 0 };
+            if (!u.info.air && u.parentId < 0 && u.info.move > 0) hardPlannedHex[u.id] = map.GetHexId(u.x, u.z);
+            var c = new Candidates(u.id);
+            table.Add(c);
+            var suppliers = SuppliersOf(u);
+            // Aircraft do not ferry units: a load flown out of fuel is lost with its carrier.
+            if (u.info.air && into == -2) plans[u.id].intoId = -1;
+            if (u.info.air && u.info.fuel > 0 && suppliers.Count > 0)
+            {
+                if (u.ammo > 0) AttackCandidates(u, suppliers, c);
+                // Nothing it can strike and still fly home from: home, to refuel and rearm.
+                if (c.target.Count == 0 && (u.fuel < u.info.fuel || u.ammo < u.info.ammo)) HomeCandidates(u, suppliers, c);
+            }
+            else if (!HardNeedsSupply(u, suppliers))
+            {
+                if (u.ammo > 0) AttackCandidates(u, suppliers, c);
+            }
+            else SupplyCandidates(u, suppliers, c);
+            if (c.target.Count > 1)
+            {
+                var order = Enumerable.Range(0, c.target.Count).OrderByDescending(j => c.score[j]).ThenBy(j => j);
+                hardAlternatives[u.id] = order.Select(j => c.target[j]).ToList();
+            }
+        }
+
+        while (true)
+        {
+            Candidates? bu = null;
+            var bj = -1;
+            var best = 0f;
+            foreach (var c in table)
+            {
+                if (c.removed) continue;
+                for (var j = 0; j < c.score.Count; j++)
+                    if (c.score[j] > best) { best = c.score[j]; bu = c; bj = j; }
+            }
+            if (bu == null) break;
+            var uid = bu.uid;
+            var tid = bu.target[bj];
+            var u = units[uid];
+            var t = units[tid];
+            if (t.side != side) attackTarget[tid] = uid;
+            var plan = plans[uid];
+            plan.targetId = tid;
+            PlanTransport(u, t, plan);
+            bu.removed = true;
+            foreach (var c in table)
+            {
+                if (c.removed) continue;
+                for (var j = 0; j < c.target.Count; j++)
+                    if (c.target[j] == tid) c.score[j] *= 0.5f;
+            }
+        }
+
+        // Nothing to attack or to be supplied by: keep up with the nearest friend that has a job
+        // (supply trucks, empty carriers, anti-air without aircraft to shoot), and leave factory hexes.
+        foreach (var kv in plans)
+        {
+            var u = units[kv.Key];
+            var p = kv.Value;
+            if (p.targetId >= 0 || p.carryId != u.parentId || u.parentId >= 0 || p.intoId >= 0 || u.info.move <= 0) continue;
+            if (u.info.air)
+            {
+                // A full aircraft with nothing in reach makes room on its airfield and waits beside it.
+                if (OnOwnFactory(u)) hardEscorts.Add(u.id);
+                continue;
+            }
+            Unit? lead = null;
+            var bestLen = int.MaxValue;
+            // A supply truck drives to the unit that needs it most, nearest first.
+            if (u.info.supply != null)
+            {
+                var bestNeed = 0f;
+                foreach (var kv2 in plans)
+                {
+                    var f = units[kv2.Key];
+                    if (f == u || f.parentId >= 0 || !u.CanSupply(f, false, true)) continue;
+                    if (!map.IsUnitReachable(u.info, u.x, u.z, f.x, f.z)) continue;
+                    var need = (f.info.fuel > 0 ? 1f - (float)f.fuel / f.info.fuel : 0f) + (f.info.ammo > 0 ? 1f - (float)f.ammo / f.info.ammo : 0f);
+                    if (need < 0.5f) continue;
+                    var len = MapData.CalcLen(u, f);
+                    var sc = need / (len + 1);
+                    if (sc > bestNeed) { bestNeed = sc; lead = f; bestLen = len; }
+                }
+            }
+            if (lead == null)
+                foreach (var kv2 in plans)
+                {
+                    var f = units[kv2.Key];
+                    if (f == u || kv2.Value.targetId < 0 || units[kv2.Value.targetId].side == side || f.parentId >= 0) continue;
+                    if (!map.IsUnitReachable(u.info, u.x, u.z, f.x, f.z)) continue;
+                    var len = MapData.CalcLen(u, f);
+                    if (len < bestLen) { bestLen = len; lead = f; }
+                }
+            if (lead != null && (bestLen > 1 || OnOwnFactory(u)))
+            {
+                p.targetId = lead.id;
+                hardEscorts.Add(u.id);
+            }
+            else if (OnOwnFactory(u)) hardEscorts.Add(u.id);
+        }
+
+        foreach (var kv in plans)
+            if (kv.Value.carryId >= 0 && units[kv.Key].parentId == kv.Value.carryId)
+            {
+                stepUnit.Enqueue(kv.Value.carryId);
+                stepUnit.Enqueue(kv.Key);
+            }
+        foreach (var kv in plans)
+            if (kv.Value.intoId >= 0 && units[kv.Value.intoId].parentId != kv.Key)
+                stepUnit.Enqueue(kv.Key);
+        bool Homebound(UnitPlan p) => p.targetId >= 0 && units[p.targetId].side == side && units[p.targetId].info.building;
+        foreach (var kv in plans)
+            if (kv.Value.targetId >= 0 && kv.Value.carryId != -2 && !hardEscorts.Contains(kv.Key) && !Homebound(kv.Value))
+                stepUnit.Enqueue(kv.Key);
+        // Followers move once the units they follow have moved, and units bound for a building
+        // last, when whoever stood on it has left.
+        foreach (var kv in plans)
+            if (hardEscorts.Contains(kv.Key)) stepUnit.Enqueue(kv.Key);
+        foreach (var kv in plans)
+            if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) stepUnit.Enqueue(kv.Key);
+        stepUnit.Enqueue((int)AIPhase.Buy);
+    }
+
+    /// <summary>The army's units that could refuel and rearm u (fullness not considered).</summary>
+    private List<Unit> SuppliersOf(Unit u)
+    {
+        var list = new List<Unit>();
+        foreach (var w in gd!.m_units)
+            if (w.enable && w.side == side && w != u && w.parentId < 0 && w.CanSupply(u, false, false) &&
+                // An aircraft counts only on what stays put or takes it aboard, not on a truck that drives on.
+                (!u.info.air || w.info.building || w.CanCarry(gd.m_units, u.id)))
+                list.Add(w);
+        return list;
+    }
+
+    private static int NearestLen(List<Unit> suppliers, int x, int z)
+    {
+        var best = int.MaxValue;
+        foreach (var s in suppliers) best = Math.Min(best, MapData.CalcLen(s.x, s.z, x, z));
+        return best;
+    }
+
+    /// <summary>Whether u should go for supply now. An aircraft turns back while it still has the
+    /// fuel for one more outing and the flight home (it burns a move's worth each turn it is away);
+    /// other units as the normal level judges.</summary>
+    private static bool HardNeedsSupply(Unit u, List<Unit> suppliers)
+    {
+        var k = u.info;
+        if (k.ammo > 0 && u.ammo <= 0 && suppliers.Count > 0) return true;
+        if (k.air && k.fuel > 0 && suppliers.Count > 0)
+        {
+            if (u.fuel >= k.fuel) return false;
+            return u.fuel < NearestLen(suppliers, u.x, u.z) + 3 * k.move;
+        }
+        if (u.fuel >= k.fuel / 4 && u.ammo > 0) return false;
+        if (u.fuel >= k.fuel / 4 && k.ammo <= 0) return false;
+        return suppliers.Count > 0;
+    }
+
+    /// <summary>Attack candidates weighed by the cost of the way there; targets its kind cannot walk
+    /// to count only when nothing can be walked to (then transport is planned as usual). An aircraft
+    /// only takes targets it can reach and still fly home from.</summary>
+    private void AttackCandidates(Unit u, List<Unit> suppliers, Candidates c)
+    {
+        var g = gd!;
+        var map = g.m_map;
+        var k = u.info;
+        var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var farTarget = new List<int>();
+        var farScore = new List<float>();
+        foreach (var v in g.m_units)
+        {
+            if (!v.enable || v.side == side || v.parentId >= 0) continue;
+            if (!k.CanEnter(map.GetMap(v.x, v.z).type)) continue;
+            var s = UnitInfo.CalcAttackScore(k, u.hp, v.info, v.hp);
+            if (!(s > 0)) continue;
+            var len = MapData.CalcLen(u, v);
+            float d = len;
+            if (turns != null && len > 0)
+            {
+                var tv = turns[map.GetHexId(v.x, v.z)];
+                if (tv == 0)
+                {
+                    var fs = s / len;
+                    if (v.info.building) fs *= 0.5f;
+                    farTarget.Add(v.id);
+                    farScore.Add(fs);
+                    continue;
+                }
+                d = tv * k.move;
+            }
+            if (k.air && k.fuel > 0 && suppliers.Count > 0)
+            {
+                // Out, home, and a move's worth burnt for every turn spent away.
+                var home = NearestLen(suppliers, v.x, v.z);
+                // One turn spare: the airfield may be taken when it arrives.
+                var away = 2 + (len + home + k.move - 1) / Math.Max(1, k.move);
+                if (len + home + away * k.move > u.fuel) continue;
+            }
+            var sc = s / d;
+            if (v.info.building) sc *= 0.5f;
+            c.target.Add(v.id);
+            c.score.Add(sc);
+        }
+        if (c.target.Count == 0)
+        {
+            c.target.AddRange(farTarget);
+            c.score.AddRange(farScore);
+        }
+    }
+
+    /// <summary>Suppliers weighed by the way there; a building whose hex another unit holds cannot
+    /// take it, and a factory is chosen only where nothing else serves (it would block production).</summary>
+    private void SupplyCandidates(Unit u, List<Unit> suppliers, Candidates c)
+    {
+        var g = gd!;
+        var map = g.m_map;
+        var k = u.info;
+        var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var anyFree = false;
+        foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u));
+        foreach (var w in suppliers)
+        {
+            // A held building serves only when every supplier is held: waiting beside it beats flying off.
+            if (anyFree && w.info.building && Held(w.x, w.z, u)) continue;
+            var len = MapData.CalcLen(u, w);
+            float d = len;
+            if (turns != null && len > 0)
+            {
+                var tv = turns[map.GetHexId(w.x, w.z)];
+                // A truck serves from the next hex, so its own hex need not be passable.
+                if (tv == 0 && w.info.building) continue;
+                if (tv > 0) d = tv * k.move;
+            }
+            var sc = 1f / (d + 1);
+            if (w.info.factory != null) sc *= 0.5f;
+            c.target.Add(w.id);
+            c.score.Add(sc);
+        }
+    }
+
+    /// <summary>Where an aircraft refuels: best a free airfield or carrier it reaches this turn,
+    /// then one it reaches where another aircraft sits (it waits beside it), then the nearest.</summary>
+    private void HomeCandidates(Unit u, List<Unit> suppliers, Candidates c)
+    {
+        var reach = Math.Min(u.info.move, u.fuel);
+        foreach (var w in suppliers)
+        {
+            var len = MapData.CalcLen(u, w);
+            var held = w.info.building && Held(w.x, w.z, u);
+            var sc = 1f / (len + 1);
+            if (len <= reach) sc += held ? 10f : 100f;
+            c.target.Add(w.id);
+            c.score.Add(sc);
+        }
+    }
+
+    /// <summary>Whether a unit other than `except` stands on the hex (buildings aside).</summary>
+    private bool Held(int x, int z, Unit except)
+    {
+        foreach (var o in gd!.m_units)
+            if (o != except && o.enable && !o.info.building && o.parentId < 0 && o.x == x && o.z == z) return true;
+        return false;
+    }
+
+    private bool OnOwnFactory(Unit u)
+    {
+        foreach (var f in gd!.m_units)
+            if (f.enable && f.side == side && f.info.building && f.info.factory != null && f.x == u.x && f.z == u.z) return true;
+        return false;
+    }
+}

@@ -1,0 +1,150 @@
+/// <summary>The hard level's purchases: every free factory buys while the gold lasts, each kind
+/// weighed against all enemies it can reach, with transports for units that wait for one and
+/// supply trucks when the army runs dry.</summary>
+public partial class Army
+{
+    /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
+    /// <summary>Stuck ground units (and at least half of them) that make the army jammed.</summary>
+    private const int JamUnits = 10;
+    private const int RichReserve = 4000;
+
+    /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
+    /// for a transport and the level-up marker (the normal buy phase's order).</summary>
+    private void CreatePlansStepBuyHard()
+    {
+        var g = gd!;
+        var units = g.m_units;
+        var map = g.m_map;
+        stepUnit.Clear();
+        var kindCount = new Dictionary<string, int>(StringComparer.Ordinal);
+        var own = 0;
+        var needy = 0;
+        foreach (var u in units)
+        {
+            if (!u.enable || u.side != side || u.info.building) continue;
+            kindCount[u.info.id] = kindCount.TryGetValue(u.info.id, out var n) ? n + 1 : 1;
+            own++;
+            if (!u.info.air && ((u.info.fuel > 0 && u.fuel * 2 < u.info.fuel) || (u.info.ammo > 0 && u.ammo * 2 < u.info.ammo))) needy++;
+        }
+        // Aircraft refuel one at a time on an airfield: no more of them than the fields can serve.
+        var aircraft = 0;
+        var fields = 0;
+        foreach (var u in units)
+        {
+            if (!u.enable || u.side != side) continue;
+            if (u.info.air && !u.info.building) aircraft++;
+            if (u.info.building && u.info.supply != null && u.info.supply.Any(k => k.air)) fields++;
+        }
+        var stuck = 0;
+        foreach (var kv in hardPlannedHex)
+        {
+            var u = units[kv.Key];
+            if (u.enable && u.parentId < 0 && map.GetHexId(u.x, u.z) == kv.Value) stuck++;
+        }
+        var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
+        var waiting = new List<Unit>();
+        foreach (var kv in plans)
+            if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
+
+        // A factory that one of the army's units is coming to for supply does not buy: the new
+        // unit would take the hex it needs.
+        var awaited = new HashSet<int>();
+        foreach (var kv in plans)
+            if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side &&
+                units[kv.Key].enable && !units[kv.Key].end)
+                awaited.Add(kv.Value.targetId);
+        foreach (var kv in plans)
+            if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side && units[kv.Key].enable &&
+                MapData.CalcLen(units[kv.Key], units[kv.Value.targetId]) <= 1)
+                awaited.Add(kv.Value.targetId);
+        var budget = gold;
+        var order = new List<(float score, int fid)>();
+        foreach (var f in units)
+        {
+            if (!f.enable || f.side != side) continue;
+            var list = f.info.factory;
+            if (list == null || list.Length == 0 || plans.ContainsKey(f.id) || awaited.Contains(f.id)) continue;
+            if (g.CountUnit(f.x, f.z) != 1) continue;
+            // Rich: raise the factory's level first, for dearer kinds and more income later.
+            var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
+            if (f.lv < f.lvMax && price > 0 && budget >= price + RichReserve)
+            {
+                budget -= price;
+                var ls = FreePurchaseScore(order, float.MaxValue);
+                plans[f.id] = new UnitPlan { targetId = -1, carryId = -1, intoId = -1, buyIndex = 999, score = ls };
+                order.Add((ls, f.id));
+                continue;
+            }
+            var limit = UnitInfo.AtLevel(f.info.fcost, f.lv);
+            var chosen = -1;
+            var best = 0f;
+            var carryFor = -1;
+
+            // A transport for the nearest unit that waits for one, first of all.
+            Unit? x = null;
+            var xLen = int.MaxValue;
+            foreach (var w in waiting)
+            {
+                var len = MapData.CalcLen(f, w);
+                if (len < xLen) { xLen = len; x = w; }
+            }
+            if (x != null && plans[x.id].targetId >= 0 && units[plans[x.id].targetId] is { enable: true } xt)
+                for (var i = 0; i < list.Length; i++)
+                {
+                    var k = list[i];
+                    if (k.cost > budget || k.cost > limit || k.air || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    if (!map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) continue;
+                    chosen = i;
+                    carryFor = x.id;
+                    best = float.MaxValue;
+                    break;
+                }
+
+            if (chosen < 0)
+            {
+                var sums = new float[list.Length];
+                for (var i = 0; i < list.Length; i++)
+                {
+                    var k = list[i];
+                    if (k.cost > budget || k.cost > limit || (k.air && aircraft >= 2 * fields)) { sums[i] = float.NaN; continue; }
+                    // Jammed: a new ground unit would only queue behind the others.
+                    if (jammed && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
+                    foreach (var e in units)
+                    {
+                        if (!e.enable || e.side == side || e.parentId >= 0) continue;
+                        if (!k.air && !map.IsUnitReachable(k, f.x, f.z, e.x, e.z)) continue;
+                        sums[i] += k.CalcBuyScore(e) / Math.Max(1, MapData.CalcLen(f, e));
+                    }
+                    if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
+                }
+                for (var i = 0; i < list.Length; i++)
+                    if (sums[i] > best) { best = sums[i]; chosen = i; }
+                // A supply truck when many units run low and none or few trucks follow them.
+                if (chosen >= 0 && needy >= 3)
+                    for (var i = 0; i < list.Length; i++)
+                    {
+                        var k = list[i];
+                        if (float.IsNaN(sums[i]) || k.supply == null || k.building) continue;
+                        kindCount.TryGetValue(k.id, out var trucks);
+                        if (trucks * 6 < needy && trucks * 8 < own) { chosen = i; best *= 1.01f; }
+                        break;
+                    }
+            }
+            if (chosen < 0) continue;
+            budget -= list[chosen].cost;
+            if (carryFor >= 0) waiting.Remove(units[carryFor]);
+            var s = FreePurchaseScore(order, best);
+            plans[f.id] = new UnitPlan { targetId = -1, carryId = carryFor, intoId = -1, buyIndex = chosen, score = s };
+            order.Add((s, f.id));
+            var kid = list[chosen].id;
+            kindCount[kid] = kindCount.TryGetValue(kid, out var c) ? c + 1 : 1;
+            if (list[chosen].supply != null) needy = 0;
+            if (list[chosen].air) aircraft++;
+        }
+        order.Sort((a, b) => b.score.CompareTo(a.score));
+        foreach (var (_, fid) in order) stepUnit.Enqueue(fid);
+        foreach (var kv in plans)
+            if (kv.Value.carryId == -2) stepUnit.Enqueue(kv.Key);
+        stepUnit.Enqueue((int)AIPhase.LvUp);
+    }
+}

@@ -1,0 +1,140 @@
+/// <summary>Map work of the hard level: moves measured by the way there, meeting and landing points
+/// a carrier can really stop on.</summary>
+public partial class MapData
+{
+    /// <summary>The reachable hex with the cheapest way (turn map of the unit's kind) to targetPos,
+    /// straight-line distance and then hex id breaking ties; hexes in `avoid` are not chosen. Where
+    /// the kind cannot go to targetPos at all, the straight-line nearest. -1 if nothing is reachable.</summary>
+    internal int HardMoveToward(List<Unit> units, int unitId, int targetPos, bool overTarget, bool overCarry, bool overInto,
+        HashSet<int>? avoid = null)
+    {
+        var u = units[unitId];
+        var move = CalcMoveMap(units, unitId, overCarry, overInto);
+        var turns = u.info.move > 0 && Cost(u.info, map[targetPos].type) > 0 ? AITurnMap(u.info, targetPos) : null;
+        var tx = targetPos % mapx;
+        var tz = targetPos / mapx;
+        var best = -1;
+        var bestTurns = float.MaxValue;
+        var bestLen = int.MaxValue;
+        for (var h = 0; h < move.Length; h++)
+        {
+            if (move[h] < 0 || (!overTarget && h == targetPos) || (avoid != null && avoid.Contains(h))) continue;
+            var tv = turns == null ? 0f : turns[h] == 0 ? float.MaxValue : turns[h];
+            var len = CalcLen(h % mapx, h / mapx, tx, tz);
+            if (tv < bestTurns || (tv == bestTurns && len < bestLen))
+            {
+                best = h;
+                bestTurns = tv;
+                bestLen = len;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Destination toward an enemy target: the normal attack score map, plus a pull toward
+    /// the target of `pull` per hex nearer, so that massed enemy threats alone do not hold a unit
+    /// back for good (two armies facing each other would stand still); lowest hex id on ties.</summary>
+    internal int HardAttackMove(List<Unit> units, int unitId, int targetId, float pull)
+    {
+        var t = units[targetId];
+        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
+        var bi = -1;
+        var bs = AIForbidden;
+        for (var h = 0; h < score.Length; h++)
+        {
+            if (score[h] == AIForbidden) continue;
+            var s = score[h] - pull * CalcLen(h % mapx, h / mapx, t.x, t.z);
+            if (bi < 0 || s > bs) { bs = s; bi = h; }
+        }
+        return bi;
+    }
+
+    /// <summary>Whether a carrier of kind k may end its move on hex h with cargo c: not a hex it may
+    /// only pass, no enemy on it, no third unit in the way.</summary>
+    private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier)
+    {
+        var t = map[h].type;
+        if (t >= 0 && t < k.mpass.Length && k.mpass[t]) return false;
+        int x = h % mapx, z = h / mapx;
+        foreach (var o in units)
+        {
+            if (!o.enable || o.parentId >= 0 || o.x != x || o.z != z || o == c || o == carrier) continue;
+            if (o.side != carrier.side) return false;
+            // Another unit, or a factory the carrier would keep from buying.
+            if (!o.info.building || o.info.factory != null) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where cargo c and carrier k should meet on the way to (tx, tz): as the normal meeting
+    /// point, but only on hexes both may stop on and no enemy or other unit holds; -1 if none.</summary>
+    internal int HardMeetPoint(List<Unit> units, Unit c, Unit k, int tx, int tz)
+    {
+        if (c.info.move <= 0 || k.info.move <= 0) return -1;
+        var lc = GetMovableMap(c.info);
+        var lk = GetMovableMap(k.info);
+        var tc = AITurnMap(c.info, GetHexId(c.x, c.z));
+        var tk = AITurnMap(k.info, GetHexId(k.x, k.z));
+        var kLabel = lk[GetHexId(k.x, k.z)];
+        var cLabel = lc[GetHexId(c.x, c.z)];
+        var tt = IsOnMap(tx, tz) && lk[GetHexId(tx, tz)] == kLabel ? AITurnMap(k.info, GetHexId(tx, tz)) : null;
+        var best = -1;
+        var bestSum = 0f;
+        for (var h = 0; h < lc.Length; h++)
+        {
+            if (lc[h] != cLabel || lk[h] != kLabel) continue;
+            var s = tc[h] + tk[h] + (tt != null ? tt[h] : 0f);
+            if (best >= 0 && s >= bestSum) continue;
+            var ct = map[h].type;
+            if (ct >= 0 && ct < c.info.mpass.Length && c.info.mpass[ct]) continue;
+            if (!HardStopHex(units, h, k.info, c, k)) continue;
+            best = h;
+            bestSum = s;
+        }
+        return best;
+    }
+
+    /// <summary>Where carrier k should bring cargo c so it can walk to (tx, tz): as the normal landing
+    /// point, but a hex the carrier may stop on, with no enemy on it, and a free hex beside it on
+    /// which the cargo can be put down; -1 if none.</summary>
+    internal int HardLandingPoint(List<Unit> units, Unit c, Unit k, int tx, int tz)
+    {
+        if (c.info.move <= 0 || k.info.move <= 0 || !IsOnMap(tx, tz)) return -1;
+        var lc = GetMovableMap(c.info);
+        var lk = GetMovableMap(k.info);
+        var cLabel = lc[GetHexId(tx, tz)];
+        var kLabel = lk[GetHexId(k.x, k.z)];
+        var tc = AITurnMap(c.info, GetHexId(tx, tz));
+        var tk = AITurnMap(k.info, GetHexId(k.x, k.z));
+        var best = -1;
+        var bestSum = 0f;
+        for (var h = 0; h < lc.Length; h++)
+        {
+            if (lc[h] != cLabel || lk[h] != kLabel) continue;
+            var s = tc[h] + tk[h];
+            if (best >= 0 && s >= bestSum) continue;
+            if (!HardStopHex(units, h, k.info, c, k) || !HardCanPutDown(units, h, c.info, lc, cLabel)) continue;
+            best = h;
+            bestSum = s;
+        }
+        return best;
+    }
+
+    /// <summary>Whether some neighbour of h in the cargo's region is free to put it down on.</summary>
+    private bool HardCanPutDown(List<Unit> units, int h, UnitInfo ci, int[] lc, int cLabel)
+    {
+        int x = h % mapx, z = h / mapx, ht = map[h].height;
+        foreach (var o in hexofs[x & 1])
+        {
+            int nx = x + o.x, nz = z + o.z;
+            if (!IsOnMap(nx, nz)) continue;
+            var n = GetHexId(nx, nz);
+            if (lc[n] != cLabel || Math.Abs(map[n].height - ht) > ci.moveht) continue;
+            var free = true;
+            foreach (var u in units)
+                if (u.enable && !u.info.building && u.parentId < 0 && u.x == nx && u.z == nz) { free = false; break; }
+            if (free) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,125 @@
+using Kiro.Utility;
+
+/// <summary>The hard level's own decisions, each in a small battle with the game's catalogue.</summary>
+public class AIHardBehaviourTests
+{
+    private static GameData StartHard(JsonDict map)
+    {
+        AIWorld.UseGameMaster();
+        var gd = new GameData();
+        Assert.True(gd.Load(map, false, 0), gd.LastError);
+        for (var s = 1; s < gd.m_armys.Length; s++)
+        {
+            gd.m_armys[s].mode = 2;
+            gd.m_armys[s].aiLevel = AILevel.Hard;
+        }
+        gd.crntSide = gd.m_armys.Length - 1;
+        gd.ChangeTurn();
+        AIWorld.Drain(gd);
+        return gd;
+    }
+
+    private static JsonDict Aboard(JsonDict u, int carrier)
+    {
+        u["p"] = (long)carrier;
+        return u;
+    }
+
+    private static string[] Plain(int w, int h) => Enumerable.Repeat(new string('P', w), h).ToArray();
+
+    [Fact]
+    public void AnAircraftThatCouldNotStrikeAndFlyHomeLandsOnItsAirfield()
+    {
+        // 14 fuel: enough to reach the enemy, not to come back from it; the airfield is one move away.
+        var heli = AIWorld.Unit("ATH", 1, 8, 3);
+        heli["f"] = 14L;
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("AF", 1, 2, 3), heli, AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 12, 3) }));
+        AIWorld.PlayTurn(gd);
+        var h = gd.m_units[2];
+        Assert.Equal((2, 3), (h.x, h.z));
+        Assert.Equal(30, gd.m_units[4].hp);
+        // Next turn it starts on its airfield: refuelled, not burnt.
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(h.info.fuel, h.fuel);
+    }
+
+    [Fact]
+    public void AnAircraftTakesOnlyTargetsItCanFlyHomeFrom()
+    {
+        var heli = AIWorld.Unit("ATH", 1, 2, 3); // on its airfield: full at the turn start
+        var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 0, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("AF", 1, 2, 3), heli, AIWorld.Unit("HQ", 2, 29, 6),
+                    AIWorld.Unit("INF", 2, 27, 3), AIWorld.Unit("INF", 2, 9, 3) }));
+        gd.m_armys[1].ThinkAI(); // planning
+        // The far infantry is worth as much, but 25 hexes out and back is beyond its 48 fuel.
+        Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
+    }
+
+    [Fact]
+    public void AnArmyWithGoldBuysAtEveryFactoryAndClearsTheFactoryItStandsOn()
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 3000, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("FC", 1, 2, 1), AIWorld.Unit("FC", 1, 2, 5), AIWorld.Unit("SUP", 1, 2, 5),
+                    AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3), AIWorld.Unit("INF", 2, 13, 5) }));
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        var truck = gd.m_units[3];
+        Assert.NotEqual((2, 5), (truck.x, truck.z));
+        var bought = gd.m_units.Skip(before).ToList();
+        Assert.Equal(3, bought.Count);
+        Assert.Equal(new[] { (0, 3), (2, 1), (2, 5) }, bought.Select(u => (u.x, u.z)).OrderBy(p => p).ToArray());
+    }
+
+    [Fact]
+    public void AVeryRichArmyLevelsUpItsFactories()
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 30000, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("FC", 1, 2, 1), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) }));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal((1, 1), (gd.m_units[0].lv, gd.m_units[1].lv));
+    }
+
+    [Fact]
+    public void ALandingPointIsNeverAHexAnEnemyHolds()
+    {
+        // The landing craft carries a tank to the island; the hex nearest the island's target is held.
+        var rows = new[]
+        {
+            "PPPSWWWWWSPPP",
+            "PPPSWWWWWSPPP",
+            "PPPSWWWWWSPPP",
+        };
+        AIWorld.UseGameMaster();
+        var gd = new GameData();
+        Assert.True(gd.Load(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("LND", 1, 5, 1), Aboard(AIWorld.Unit("TNK", 1, 5, 1), 1),
+            AIWorld.Unit("HQ", 2, 12, 2), AIWorld.Unit("INF", 2, 9, 1),
+        }), false, 0), gd.LastError);
+        var map = gd.m_map;
+        var normal = map.GetBestLandingPoint(gd.m_units[2], gd.m_units[1], 12, 2);
+        var hard = map.HardLandingPoint(gd.m_units, gd.m_units[2], gd.m_units[1], 12, 2);
+        Assert.True(hard >= 0);
+        Assert.NotEqual(map.GetHexId(9, 1), hard);
+        Assert.Equal(9, hard % map.mapx);
+        Assert.True(normal >= 0);
+    }
+
+    [Theory]
+    [InlineData(AILevel.Normal, 3, -2)] // the nearer enemy across the water: waits for a carrier that never comes
+    [InlineData(AILevel.Hard, 4, -1)]   // the enemy it can walk to
+    public void AUnitTakesATargetItCanWalkToBeforeOneItCannot(AILevel level, int target, int carry)
+    {
+        var rows = Enumerable.Repeat("PPPPWPPPPP", 10).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 2, 2), AIWorld.Unit("HQ", 2, 9, 9),
+            AIWorld.Unit("INF", 2, 6, 2), AIWorld.Unit("INF", 2, 2, 8),
+        }));
+        gd.m_armys[1].aiLevel = level;
+        gd.m_armys[1].ThinkAI(); // planning
+        var plan = gd.m_armys[1].plans[1];
+        Assert.Equal((target, carry), (plan.targetId, plan.carryId));
+    }
+}
