@@ -52,20 +52,36 @@ public partial class Army
             }
         }
 
+        // The normal assignment (largest score first, first unit and first candidate on ties, the
+        // others' scores for a taken target halved), with each unit's best kept up to date.
+        var holders = new Dictionary<int, List<Candidates>>();
+        var bestOf = new int[table.Count];
+        for (var i = 0; i < table.Count; i++)
+        {
+            var c = table[i];
+            bestOf[i] = BestCandidate(c);
+            foreach (var tid in c.target)
+            {
+                if (!holders.TryGetValue(tid, out var l)) holders[tid] = l = new List<Candidates>();
+                if (l.Count == 0 || l[^1] != c) l.Add(c);
+            }
+        }
+        var index = new Dictionary<Candidates, int>();
+        for (var i = 0; i < table.Count; i++) index[table[i]] = i;
         while (true)
         {
-            Candidates? bu = null;
-            var bj = -1;
+            var bi = -1;
             var best = 0f;
-            foreach (var c in table)
+            for (var i = 0; i < table.Count; i++)
             {
-                if (c.removed) continue;
-                for (var j = 0; j < c.score.Count; j++)
-                    if (c.score[j] > best) { best = c.score[j]; bu = c; bj = j; }
+                var c = table[i];
+                if (c.removed || bestOf[i] < 0) continue;
+                if (c.score[bestOf[i]] > best) { best = c.score[bestOf[i]]; bi = i; }
             }
-            if (bu == null) break;
+            if (bi < 0) break;
+            var bu = table[bi];
             var uid = bu.uid;
-            var tid = bu.target[bj];
+            var tid = bu.target[bestOf[bi]];
             var u = units[uid];
             var t = units[tid];
             if (t.side != side) attackTarget[tid] = uid;
@@ -73,11 +89,12 @@ public partial class Army
             plan.targetId = tid;
             PlanTransport(u, t, plan);
             bu.removed = true;
-            foreach (var c in table)
+            foreach (var c in holders[tid])
             {
                 if (c.removed) continue;
                 for (var j = 0; j < c.target.Count; j++)
                     if (c.target[j] == tid) c.score[j] *= 0.5f;
+                bestOf[index[c]] = BestCandidate(c);
             }
         }
 
@@ -149,6 +166,16 @@ public partial class Army
         foreach (var kv in plans)
             if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) stepUnit.Enqueue(kv.Key);
         stepUnit.Enqueue((int)AIPhase.Buy);
+    }
+
+    /// <summary>Index of the first largest score above 0, or -1.</summary>
+    private static int BestCandidate(Candidates c)
+    {
+        var bj = -1;
+        var best = 0f;
+        for (var j = 0; j < c.score.Count; j++)
+            if (c.score[j] > best) { best = c.score[j]; bj = j; }
+        return bj;
     }
 
     /// <summary>The army's units that could refuel and rearm u (fullness not considered).</summary>

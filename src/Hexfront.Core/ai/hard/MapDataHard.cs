@@ -49,6 +49,23 @@ public partial class MapData
         return bi;
     }
 
+    /// <summary>Computes and keeps kind k's turn map from hex hid; false when it was kept already
+    /// (or caching is off, when nothing is kept).</summary>
+    internal bool HardWarmTurnMap(UnitInfo k, int hid)
+    {
+        if (!AICacheEnabled || CurrentCache().turns.ContainsKey((k, hid))) return false;
+        AITurnMap(k, hid);
+        return true;
+    }
+
+    /// <summary>Computes and keeps kind k's connectivity labels; false when they were kept already.</summary>
+    internal bool HardWarmLabels(UnitInfo k)
+    {
+        if (movableMap.ContainsKey(k.id)) return false;
+        GetMovableMap(k);
+        return true;
+    }
+
     /// <summary>Whether a carrier of kind k may end its move on hex h with cargo c: not a hex it may
     /// only pass, no enemy on it, no third unit in the way.</summary>
     private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier)
