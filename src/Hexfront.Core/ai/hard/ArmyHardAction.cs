@@ -147,7 +147,7 @@ public partial class Army
             if (a == p.targetId) continue;
             var t = g.m_units[a];
             if (!t.enable || t.parentId >= 0) continue;
-            if (++tried > 1) break; // each try is a whole attack map
+            if (++tried > 3) break;
             var d = g.m_map.HardAttackMove(g.m_units, u.id, a, HardPull);
             if (d >= 0 && d != here)
             {

@@ -110,8 +110,8 @@ public partial class Army
                 {
                     var k = list[i];
                     if (k.cost > budget || k.cost > limit || (k.air && aircraft >= 2 * fields)) { sums[i] = float.NaN; continue; }
-                    // Jammed: a new ground unit would only queue behind the others, unless it fires over them.
-                    if (jammed && !k.air && k.type?.category != UnitType.Category.Sea && k.rangeMax < 2) { sums[i] = float.NaN; continue; }
+                    // Jammed: a new ground unit would only queue behind the others.
+                    if (jammed && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
                     // Ground and sea kinds count only the enemies they could get to from here.
                     int[]? labels = null;
                     var from = 0;
