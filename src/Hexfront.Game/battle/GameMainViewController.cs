@@ -277,27 +277,6 @@ public partial class GameMainViewController : ViewController
         scenarioQueue = new Queue<Func<bool>>();
     }
 
-    /// <summary>A tap on the map: the hex or unit under it. The player's commands come with the battle's input.</summary>
-    public void Click(GameObject? hit)
-    {
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-        {
-            var name = t.Name;
-            if (name.StartsWith("HEX", StringComparison.Ordinal) && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var hid))
-            {
-                lastTappedHex = hid;
-                return;
-            }
-            if (name.StartsWith("UNIT", StringComparison.Ordinal) && int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var uid)
-                && gameData != null && uid >= 0 && uid < gameData.units.Count)
-            {
-                var u = gameData.units[uid];
-                lastTappedHex = u.carried ? -1 : gameData.map.GetHexId(u.x, u.z);
-                return;
-            }
-        }
-    }
-
     /// <summary>The hex of the last tap on the map, -1 for none.</summary>
     public int lastTappedHex = -1;
 
@@ -478,9 +457,10 @@ public partial class GameMainViewController : ViewController
     /// <summary>Name the refused continue file is kept under.</summary>
     public const string RefusedContinueFile = "continue.refused";
 
-    public static void SetContinueAside()
+    /// <summary>Keeps the continue file (or <paramref name="bytes"/> read from it before it went) as <see cref="RefusedContinueFile"/>.</summary>
+    public static void SetContinueAside(byte[]? bytes = null)
     {
-        var bytes = LocalFile.Load(GameResource.CONTINUEFILE);
+        bytes ??= LocalFile.Load(GameResource.CONTINUEFILE);
         if (bytes == null) return;
         if (LocalFile.Save(RefusedContinueFile, bytes) == 0)
         {
