@@ -20,8 +20,8 @@ public partial class Army
     private const int WarmMapsPerStep = 12;
     private const int WarmStepsMax = 12;
 
-    /// <summary>Works out up to WarmMapsPerStep of the turn maps and connectivity labels the plan and
-    /// the purchases will ask for; true when it did some (the plan waits for the next step). A few
+    /// <summary>Works out up to WarmMapsPerStep of the connectivity labels the plan and the purchases
+    /// will ask for; true when it did some (the plan waits for the next step). A few
     /// steps per turn at most: the caches give exactly what the plan would compute itself.</summary>
     private bool HardWarmUp()
     {
@@ -40,8 +40,7 @@ public partial class Army
             if (u.info.factory != null)
                 foreach (var k in u.info.factory)
                     if (!k.air && k.move > 0 && map.HardWarmLabels(k)) done++;
-            if (u.info.building || u.info.air || u.info.move <= 0) continue;
-            if (map.HardWarmTurnMap(u.info, map.GetHexId(u.x, u.z))) done++;
+            if (!u.info.building && !u.info.air && u.info.move > 0 && map.HardWarmLabels(u.info)) done++;
         }
         if (done == 0) return false;
         hardWarmSteps++;
@@ -60,8 +59,8 @@ public partial class Army
                 case AIPhase.LvUp: CreatePlansStepLvup(); break;
                 case AIPhase.Buy: CreatePlansStepBuyHard(); break;
                 case AIPhase.Planning:
-                    // The plan needs a turn map per unit: work them out a few per step first, so
-                    // that no single step takes long.
+                    // The plan and the purchases need each kind's connectivity labels: work them out
+                    // a few per step first, so that no single step takes long.
                     if (HardWarmUp())
                     {
                         stepUnit.Clear();

@@ -222,7 +222,7 @@ public partial class Army
         var g = gd!;
         var map = g.m_map;
         var k = u.info;
-        var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var ways = WaysFrom(u, out var labels, out var bound);
         var farTarget = new List<int>();
         var farScore = new List<float>();
         foreach (var v in g.m_units)
@@ -233,10 +233,10 @@ public partial class Army
             if (!(s > 0)) continue;
             var len = MapData.CalcLen(u, v);
             float d = len;
-            if (turns != null && len > 0)
+            if (ways != null && len > 0)
             {
-                var tv = turns[map.GetHexId(v.x, v.z)];
-                if (tv == 0)
+                var hv = map.GetHexId(v.x, v.z);
+                if (labels![hv] != labels[map.GetHexId(u.x, u.z)])
                 {
                     var fs = s / len;
                     if (v.info.building) fs *= 0.5f;
@@ -244,7 +244,7 @@ public partial class Army
                     farScore.Add(fs);
                     continue;
                 }
-                d = tv * k.move;
+                d = WayLength(ways, hv, bound, len);
             }
             if (k.air && k.fuel > 0 && suppliers.Count > 0)
             {
@@ -273,7 +273,7 @@ public partial class Army
         var g = gd!;
         var map = g.m_map;
         var k = u.info;
-        var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var ways = WaysFrom(u, out var labels, out var bound);
         var anyFree = false;
         foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u));
         foreach (var w in suppliers)
@@ -282,12 +282,13 @@ public partial class Army
             if (anyFree && w.info.building && Held(w.x, w.z, u)) continue;
             var len = MapData.CalcLen(u, w);
             float d = len;
-            if (turns != null && len > 0)
+            if (ways != null && len > 0)
             {
-                var tv = turns[map.GetHexId(w.x, w.z)];
+                var hw = map.GetHexId(w.x, w.z);
+                var reachable = labels![hw] == labels[map.GetHexId(u.x, u.z)];
                 // A truck serves from the next hex, so its own hex need not be passable.
-                if (tv == 0 && w.info.building) continue;
-                if (tv > 0) d = tv * k.move;
+                if (!reachable && w.info.building) continue;
+                if (reachable) d = WayLength(ways, hw, bound, len);
             }
             var sc = 1f / (d + 1);
             if (w.info.factory != null) sc *= 0.5f;
@@ -295,6 +296,28 @@ public partial class Army
             c.score.Add(sc);
         }
     }
+
+    /// <summary>How far path costs are searched from a unit, in turns of its movement: nearer targets
+    /// are told apart by their way, farther ones by the straight line beyond it.</summary>
+    private const int WayTurns = 4;
+
+    /// <summary>The unit's path costs (null for aircraft, which fly straight, and units that do not
+    /// move), its kind's connectivity labels and the search bound.</summary>
+    private int[]? WaysFrom(Unit u, out int[]? labels, out int bound)
+    {
+        var map = gd!.m_map;
+        labels = null;
+        bound = 0;
+        if (u.info.air || u.info.move <= 0) return null;
+        labels = map.GetMovableMap(u.info);
+        bound = WayTurns * u.info.move;
+        return map.HardPathCosts(u.info, map.GetHexId(u.x, u.z), bound);
+    }
+
+    /// <summary>The length of the way to hex h in move points (as a turn map times the move): the
+    /// path cost within the search bound, past it the bound plus the straight line.</summary>
+    private static float WayLength(int[] ways, int h, int bound, int len) =>
+        ways[h] >= 0 && ways[h] <= bound ? ways[h] + 0.5f : bound + 0.5f + len;
 
     /// <summary>Where an aircraft refuels: best a free airfield or carrier it reaches this turn,
     /// then one it reaches where another aircraft sits (it waits beside it), then the nearest.</summary>

@@ -49,13 +49,49 @@ public partial class MapData
         return bi;
     }
 
-    /// <summary>Computes and keeps kind k's turn map from hex hid; false when it was kept already
-    /// (or caching is off, when nothing is kept).</summary>
-    internal bool HardWarmTurnMap(UnitInfo k, int hid)
+    private int[] hardDist = Array.Empty<int>();
+    private readonly List<int> hardDistSet = new();
+    private List<int>[] hardBuckets = Array.Empty<List<int>>();
+
+    /// <summary>Whole path costs of kind k from hex `from`, counted as the turn maps count them,
+    /// searched only up to maxCost: a value from 0 to maxCost is the cheapest way there, -1 or a
+    /// value above maxCost means farther or unreachable. The array is reused by the next call.</summary>
+    internal int[] HardPathCosts(UnitInfo k, int from, int maxCost)
     {
-        if (!AICacheEnabled || CurrentCache().turns.ContainsKey((k, hid))) return false;
-        AITurnMap(k, hid);
-        return true;
+        var n = mapx * mapz;
+        if (hardDist.Length != n)
+        {
+            hardDist = new int[n];
+            Array.Fill(hardDist, -1);
+        }
+        else foreach (var h in hardDistSet) hardDist[h] = -1;
+        hardDistSet.Clear();
+        if (Cost(k, map[from].type) < 1) return hardDist;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        if (hardBuckets.Length < top + 1)
+        {
+            hardBuckets = new List<int>[top + 1];
+            for (var i = 0; i <= top; i++) hardBuckets[i] = new List<int>();
+        }
+        hardDist[from] = 0;
+        hardDistSet.Add(from);
+        hardBuckets[0].Add(from);
+        var pending = 1;
+        for (var d = 0; pending > 0 && d <= maxCost; d++)
+        {
+            var b = hardBuckets[d % (top + 1)];
+            for (var i = 0; i < b.Count; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (hardDist[h] != d) continue;
+                pending += RelaxTurnNeighbours(k, h, d, hardDist, hardBuckets, top, hardDistSet);
+            }
+            b.Clear();
+        }
+        foreach (var bucket in hardBuckets) bucket.Clear();
+        return hardDist;
     }
 
     /// <summary>Computes and keeps kind k's connectivity labels; false when they were kept already.</summary>
