@@ -197,21 +197,15 @@ public partial class Army
         return best;
     }
 
-    /// <summary>Whether u should go for supply now. An aircraft turns back while it still has the
-    /// fuel for one more outing and the flight home (it burns a move's worth each turn it is away);
-    /// other units as the normal level judges.</summary>
+    /// <summary>Whether a unit (not an aircraft with somewhere to land) should go for supply now:
+    /// out of ammunition, or below a quarter of its fuel, as the normal level judges, and only when
+    /// the army has something to supply it with.</summary>
     private static bool HardNeedsSupply(Unit u, List<Unit> suppliers)
     {
         var k = u.info;
-        if (k.ammo > 0 && u.ammo <= 0 && suppliers.Count > 0) return true;
-        if (k.air && k.fuel > 0 && suppliers.Count > 0)
-        {
-            if (u.fuel >= k.fuel) return false;
-            return u.fuel < NearestLen(suppliers, u.x, u.z) + 3 * k.move;
-        }
-        if (u.fuel >= k.fuel / 4 && u.ammo > 0) return false;
-        if (u.fuel >= k.fuel / 4 && k.ammo <= 0) return false;
-        return suppliers.Count > 0;
+        if (suppliers.Count == 0) return false;
+        if (k.ammo > 0 && u.ammo <= 0) return true;
+        return u.fuel < k.fuel / 4;
     }
 
     /// <summary>Attack candidates weighed by the cost of the way there; targets its kind cannot walk
