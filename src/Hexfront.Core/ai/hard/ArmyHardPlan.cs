@@ -293,7 +293,7 @@ public partial class Army
 
     /// <summary>How far path costs are searched from a unit, in turns of its movement: nearer targets
     /// are told apart by their way, farther ones by the straight line beyond it.</summary>
-    private const int WayTurns = 4;
+    private const int WayTurns = 8;
 
     /// <summary>The unit's path costs (null for aircraft, which fly straight, and units that do not
     /// move), its kind's connectivity labels and the search bound.</summary>
