@@ -37,9 +37,21 @@ public partial class MapData
     internal int HardAttackMove(List<Unit> units, int unitId, int targetId, float pull)
     {
         var t = units[targetId];
-        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         var bi = -1;
         var bs = AIForbidden;
+        if (AICacheEnabled)
+        {
+            // Only the reachable hexes (in hex id order) can win; the others are forbidden anyway.
+            var onReach = AttackScoresOnReach(units, unitId, targetId, out var cells);
+            foreach (var h in cells)
+            {
+                if (onReach[h] == AIForbidden) continue;
+                var s = onReach[h] - pull * CalcLen(h % mapx, h / mapx, t.x, t.z);
+                if (bi < 0 || s > bs) { bs = s; bi = h; }
+            }
+            return bi;
+        }
+        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         for (var h = 0; h < score.Length; h++)
         {
             if (score[h] == AIForbidden) continue;
