@@ -130,12 +130,7 @@ public partial class EditViewController : ViewController
 
     private void BuildMaterials()
     {
-        materials.Clear();
-        foreach (var c in GameData.m_colors)
-        {
-            materials.Add(BattleModels.SideMaterial(c));
-            materials.Add(BattleModels.SideMaterial(c, true));
-        }
+        BattleModels.SideMaterials(GameData.m_colors, materials);
         UnitBehaviour.materials = materials;
     }
 
