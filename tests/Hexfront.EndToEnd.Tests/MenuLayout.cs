@@ -66,7 +66,7 @@ public sealed class MenuLayout
                 UrlScheme.Open("menu://push.dialog/Settings");
                 Headless.RunFor(0.6f);
                 var settings = dialog.GetStackTopViewController()!.GameObject;
-                foreach (var b in new[] { "Quality", "Screen", "Language", "Sound", "Fullscreen", "Close" }) m.Note("Settings." + b, Find(settings, b));
+                foreach (var b in new[] { "Quality", "Screen", "Language", "AILevel", "Sound", "Fullscreen", "Close" }) m.Note("Settings." + b, Find(settings, b));
                 dialog.PopChildViewController();
                 Headless.RunFor(0.6f);
 

@@ -88,6 +88,34 @@ public class SettingsScreenTests : MenusTestBase
     }
 
     [Fact]
+    public void The_computer_level_cycles_normal_hard_normal_storing_each_step_for_new_battles()
+    {
+        try
+        {
+            StoredOptions.SetString(AILevels.StoredKey, "bogus"); // an unknown stored level reads as normal
+            var s = Open();
+            Assert.Equal("MES_AILEVEL_NORMAL", s.aiLevelText!.textId);
+            var seen = new List<(string stored, AILevel level, string key)>();
+            for (var i = 0; i < 2; i++)
+            {
+                ClickOn(Find(s.GameObject, "AILevel"));
+                StoredOptions.Reload(); // what the next start reads
+                seen.Add((StoredOptions.GetString(AILevels.StoredKey), AILevels.Stored(), s.aiLevelText.textId));
+            }
+            Assert.Equal(new[]
+            {
+                ("hard", AILevel.Hard, "MES_AILEVEL_HARD"),
+                ("normal", AILevel.Normal, "MES_AILEVEL_NORMAL"),
+            }, seen);
+
+            StoredOptions.SetString(AILevels.StoredKey, "hard");
+            var reopened = Open();
+            Assert.Equal("Computer: hard", Find(reopened.GameObject, "AILevel").GetComponentInChildren<Text>(true)!.Value);
+        }
+        finally { StoredOptions.DeleteKey(AILevels.StoredKey); }
+    }
+
+    [Fact]
     public void The_sound_switch_mutes_and_unmutes_and_is_stored()
     {
         var s = Open();

@@ -2,7 +2,7 @@ using Kiro;
 using Kiro.UI;
 
 /// <summary>
-/// The settings dialog: picture quality, window shape, language, sound and full screen. Each button
+/// The settings dialog: picture quality, window shape, language, computer level, sound and full screen. Each button
 /// stores its option at once, so the choice survives a restart.
 /// </summary>
 public partial class SettingsViewController
@@ -11,9 +11,10 @@ public partial class SettingsViewController
 
     public Image? screenIconImage;
     public Sprite? screenVImage, screenHImage, screenAImage;
-    public BindingText? screenText, qualityText, fullscreenText;
+    public BindingText? screenText, qualityText, fullscreenText, aiLevelText;
     public readonly string[] qualityid = { "MES_QUALITYLOW", "MES_QUALITYMID", "MES_QUALITYHI" };
     public readonly string[] screenid = { "MES_SCREENAUTO", "MES_SCREENPORTRAIT", "MES_SCREENLANDSCAPE" };
+    public static readonly string[] aiLevelid = { "MES_AILEVEL_NORMAL", "MES_AILEVEL_HARD" };
 
     protected override void Start()
     {
@@ -21,6 +22,7 @@ public partial class SettingsViewController
         ShowScreen();
         qualityText?.SetTextId(qualityid[Math.Clamp(GetScreenQuarity(), 0, 2)]);
         ShowFullscreen();
+        ShowAILevel();
     }
 
     // The full-screen switch also answers F11, so its label follows the window.
@@ -74,6 +76,18 @@ public partial class SettingsViewController
         var root = RootViewControllerManager.instance?.GameObject ?? GetRootManager()?.GameObject;
         if (root != null) BindingText.RebindAll(root);
         SendResult("Language");
+    }
+
+    private void ShowAILevel() => aiLevelText?.SetTextId(aiLevelid[(int)AILevels.Stored()]);
+
+    /// <summary>Normal, hard, normal again. Only battles started afterwards take the new level; one
+    /// already saved keeps the level it was started with.</summary>
+    public void OnAILevel()
+    {
+        AudioScript.Play("SE_click", 0);
+        var next = AILevels.Stored() == AILevel.Hard ? AILevel.Normal : AILevel.Hard;
+        StoredOptions.SetString(AILevels.StoredKey, AILevels.Name(next));
+        ShowAILevel();
     }
 
     public void OnSound() { }

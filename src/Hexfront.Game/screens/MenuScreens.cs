@@ -109,6 +109,10 @@ public static class MenuScreens
 
         MenuKit.KeyButton(panel.Transform, "Language", "MES_LANGUAGE", MenuKit.Neutral, MenuKit.TextColor, SettingButton).onClick.Add(vc.OnLanguage);
 
+        var level = MenuKit.KeyButton(panel.Transform, "AILevel", "MES_AILEVEL_NORMAL", MenuKit.Neutral, MenuKit.TextColor, SettingButton);
+        level.onClick.Add(vc.OnAILevel);
+        vc.aiLevelText = level.GameObject.GetComponentInChildren<BindingText>(true);
+
         var sound = MenuKit.KeyButton(panel.Transform, "Sound", "MES_SOUND_ON", MenuKit.Neutral, MenuKit.TextColor, SettingButton, MenuIcons.Get(IconGlyphs.SoundOn));
         sound.onClick.Add(vc.OnSound);
         var mute = sound.GameObject.AddComponent<MuteButton>(m =>
