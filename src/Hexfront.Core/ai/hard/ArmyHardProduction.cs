@@ -3,9 +3,9 @@
 /// supply trucks when the army runs dry.</summary>
 public partial class Army
 {
-    /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
     /// <summary>Stuck ground units (and at least half of them) that make the army jammed.</summary>
     private const int JamUnits = 10;
+    /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
     private const int RichReserve = 4000;
 
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
@@ -42,6 +42,8 @@ public partial class Army
             if (u.enable && u.parentId < 0 && map.GetHexId(u.x, u.z) == kv.Value) stuck++;
         }
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
+        // Jammed or rich, the way on is often over the jam: three aircraft per field then.
+        var airCap = (jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
@@ -109,7 +111,7 @@ public partial class Army
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
-                    if (k.cost > budget || k.cost > limit || (k.air && aircraft >= 2 * fields)) { sums[i] = float.NaN; continue; }
+                    if (k.cost > budget || k.cost > limit || (k.air && aircraft >= airCap)) { sums[i] = float.NaN; continue; }
                     // Jammed: a new ground unit would only queue behind the others.
                     if (jammed && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
                     // Ground and sea kinds count only the enemies they could get to from here.
