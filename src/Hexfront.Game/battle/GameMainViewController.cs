@@ -267,32 +267,52 @@ public partial class GameMainViewController : ViewController
         unitObjects.Clear();
     }
 
-    /// <summary>Tutorial conditions: each entry is done when it answers true. The scripts themselves come later.</summary>
-    public void LoadScenario(List<object?> scenario)
+    /// <summary>A tap on the map: the hex or unit under it reaches the rules when the player may act.</summary>
+    public void Click(GameObject? hit)
     {
-        _ = scenario;
-        scenarioQueue = new Queue<Func<bool>>();
+        while (true)
+        {
+            if (!TapWouldBeTaken) return;
+            if (ScenarioTakesTap()) return;
+            var hex = TappedHex(hit);
+            lastTappedHex = hex;
+            switch (step)
+            {
+                case Step.CreateSelect:
+                    CloseCreateUnitSelect();
+                    continue;
+                case Step.TurnConfirm:
+                    AudioScript.Play("SE_click", 0);
+                    ClearConfirm();
+                    step = Step.Normal;
+                    continue;
+                case Step.Normal:
+                    AudioScript.Play("SE_cursor", 0);
+                    if (hex < 0) return;
+                    gameData!.ClickHex(hex);
+                    mapObjects?.DrawCursorHex(hex);
+                    return;
+                default:
+                    return;
+            }
+        }
     }
 
-    /// <summary>A tap on the map: the hex or unit under it. The player's commands come with the battle's input.</summary>
-    public void Click(GameObject? hit)
+    private int TappedHex(GameObject? hit)
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             var name = t.Name;
             if (name.StartsWith("HEX", StringComparison.Ordinal) && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var hid))
-            {
-                lastTappedHex = hid;
-                return;
-            }
+                return hid;
             if (name.StartsWith("UNIT", StringComparison.Ordinal) && int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var uid)
                 && gameData != null && uid >= 0 && uid < gameData.units.Count)
             {
                 var u = gameData.units[uid];
-                lastTappedHex = u.carried ? -1 : gameData.map.GetHexId(u.x, u.z);
-                return;
+                return u.carried ? -1 : gameData.map.GetHexId(u.x, u.z);
             }
         }
+        return -1;
     }
 
     /// <summary>The hex of the last tap on the map, -1 for none.</summary>
@@ -360,16 +380,7 @@ public partial class GameMainViewController : ViewController
         }
         if (fittedFor != (Screen.Width, Screen.Height)) FitZoomLimits();
 
-        if (scenarioQueue != null)
-            while (scenarioQueue.Count > 0 && scenarioQueue.Peek()())
-            {
-                scenarioQueue.Dequeue();
-                if (delayInput <= 0)
-                {
-                    delayInput = 0.5f;
-                    LockInput();
-                }
-            }
+        StepScenario();
         if (delayInput > 0)
         {
             delayInput -= dt;
