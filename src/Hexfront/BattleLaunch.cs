@@ -18,6 +18,8 @@ public sealed class BattleLaunch
 
     public readonly JsonDict Args = new();
 
+    private const long MaxMapBytes = 16 << 20;
+
     /// <summary>Takes the battle options out of <paramref name="rest"/>; null without --battle. An error names a bad argument.</summary>
     public static BattleLaunch? Take(List<string> rest, out string? error)
     {
@@ -50,9 +52,32 @@ public sealed class BattleLaunch
             seed = n;
             rest.RemoveRange(s, 2);
         }
-        if (mission != null && seed != null) { error = "--battle takes a mission or --seed, not both"; return null; }
-        if (mission == null && seed == null) { error = "--battle needs a mission id (e.g. m05) or --seed N"; return null; }
-        if (mission != null)
+        JsonDict? mapFile = null;
+        var m = rest.IndexOf("--map");
+        if (m >= 0)
+        {
+            var file = m + 1 < rest.Count ? rest[m + 1] : null;
+            if (file == null) { error = "--map needs a file"; return null; }
+            var text = BoundedFile.ReadText(file, MaxMapBytes, out var why);
+            if (text == null) { error = "map file " + file + " " + why; return null; }
+            if (!JsonReader.TryParse(text, out var v, out var perr) || v is not JsonDict d)
+            {
+                error = "map file " + file + " is not a JSON object" + (perr != null ? ": " + perr : "");
+                return null;
+            }
+            mapFile = d;
+            rest.RemoveRange(m, 2);
+        }
+        var sources = (mission != null ? 1 : 0) + (seed != null ? 1 : 0) + (mapFile != null ? 1 : 0);
+        if (sources > 1) { error = "--battle takes one of a mission, --seed N or --map FILE"; return null; }
+        if (sources == 0) { error = "--battle needs a mission id (e.g. m05), --seed N or --map FILE"; return null; }
+        if (mapFile != null)
+        {
+            // a map of its own: played as a battle of no mission, like a resumed one
+            mapFile["src"] = "";
+            b.Args["continue"] = mapFile;
+        }
+        else if (mission != null)
         {
             if (!GameResource.IsValidMissionId(mission)) { error = "not a mission id: " + mission; return null; }
             if (TextResource.Resolve("Data/" + mission) is not { } file || !File.Exists(file)) { error = "no such mission: " + mission; return null; }

@@ -30,9 +30,9 @@ public class BattleDialogsTests : HeadlessMenusTest
     private static ViewControllerManager Content => ViewControllerManager.GetViewControllerManagerWithName("content")!;
 
     [Theory]
-    [InlineData("Next", false, "TempStart")]
-    [InlineData("Exit", false, "TempStart")]
-    [InlineData("Ending", false, "TempStart")]
+    [InlineData("Next", false, "Title")]
+    [InlineData("Exit", false, "Title")]
+    [InlineData("Ending", false, "Title")]
     [InlineData("Restart", true, "GameMain")]
     public void Each_answer_replaces_the_battle_and_only_leaving_it_deletes_the_continue_file(string result, bool kept, string next)
     {

@@ -45,7 +45,7 @@ public static class MapDraft
         var units = new List<object?>();
         for (var s = 1; s <= armies; s++)
         {
-            armyList.Add(new JsonDict { ["g"] = DefaultGold, ["d"] = new List<object?> { 15, 25, 40 } });
+            armyList.Add(new JsonDict { ["g"] = DefaultGold, ["d"] = new List<object?> { 15, 25 } });
             var (x, z) = corners[s - 1];
             units.Add(new JsonDict { ["t"] = "HQ", ["s"] = s, ["x"] = x, ["z"] = z });
         }

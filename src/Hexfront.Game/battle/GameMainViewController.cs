@@ -17,8 +17,8 @@ public partial class GameMainViewController : ViewController
 
     public enum ConfirmMark { Check = 0, Sight = 1, Capture = 2, In = 3, Out = 4, Sell = 5 }
 
-    /// <summary>Where a refused battle sends the player: the first screen of the game.</summary>
-    public static string FirstScreen = "Boot";
+    /// <summary>Where a refused battle sends the player: the title (the boot would only find the set-aside file gone).</summary>
+    public static string FirstScreen = "Title";
 
     // ---- set by the layout ----
     public Transform? baseField;

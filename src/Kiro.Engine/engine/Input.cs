@@ -29,6 +29,8 @@ internal sealed class InputState
     internal readonly bool[] KeyDown = new bool[KeyCount], KeyUp = new bool[KeyCount];
     internal float LiveWheel, Wheel;
     internal bool FirstLatch = true;
+    internal readonly System.Text.StringBuilder LiveText = new();
+    internal string Text = "";
 
     // Freezes what the devices reported since the last frame into this frame's view.
     internal void Latch()
@@ -50,6 +52,8 @@ internal sealed class InputState
         }
         Wheel = LiveWheel;
         LiveWheel = 0;
+        Text = LiveText.Length == 0 ? "" : LiveText.ToString();
+        LiveText.Clear();
     }
 }
 
@@ -78,6 +82,9 @@ public static class Input
 
     /// <summary>Wheel notches this frame; positive when turned away from the user.</summary>
     public static float Wheel => S.Wheel;
+
+    /// <summary>Characters typed since the last frame, in order ("" when none).</summary>
+    public static string TypedText => S.Text;
 
     /// <summary>Back was asked for this frame: right button or Escape went down.</summary>
     public static bool BackPressed => S.Down[(int)MouseButton.Right] || S.KeyDown[(int)Key.Escape];
@@ -112,6 +119,13 @@ public static class InputDevice
     }
 
     public static void AddWheel(float notches) => S.LiveWheel += notches;
+
+    /// <summary>Text the keyboard typed (after layout and dead keys); control characters are dropped.</summary>
+    public static void AddText(string text)
+    {
+        foreach (var c in text)
+            if (!char.IsControl(c)) S.LiveText.Append(c);
+    }
 
     public static void SetKey(Key k, bool down)
     {

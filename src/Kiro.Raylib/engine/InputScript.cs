@@ -15,13 +15,14 @@ namespace Kiro.Raylib;
 /// 40 key Escape          key down one frame, then up
 /// 41 keydown LeftShift / keyup LeftShift
 /// 50 wheel -2
+/// 55 type Hill 42        text typed on the keyboard (the rest of the line)
 /// 60 shot out/step1.png  save a screenshot after drawing frame 60
 /// 90 quit
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Move, Down, Up, RightDown, RightUp, MiddleDown, MiddleUp, KeyDown, KeyUp, Wheel, Shot, Quit }
+    public enum Kind { Move, Down, Up, RightDown, RightUp, MiddleDown, MiddleUp, KeyDown, KeyUp, Wheel, Shot, Quit, Type }
 
     public readonly record struct Event(int Frame, Kind Kind, Vector2 Position, Key Key, float Amount, string? Path);
 
@@ -116,6 +117,10 @@ public sealed class InputScript
                 return true;
             case "quit":
                 Events.Add(new Event(f, Kind.Quit, default, Key.None, 0, null));
+                return true;
+            case "type":
+                if (args.Length < 1) { why = "type needs text"; return false; }
+                Events.Add(new Event(f, Kind.Type, default, Key.None, 0, string.Join(' ', args.ToArray())));
                 return true;
             default:
                 why = "unknown action " + action;

@@ -172,6 +172,8 @@ public static unsafe class RaylibApp
         }
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0) InputDevice.AddWheel(wheel);
+        for (var ch = RL.GetCharPressed(); ch > 0; ch = RL.GetCharPressed())
+            if (ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) InputDevice.AddText(char.ConvertFromUtf32(ch));
         foreach (var k in RaylibConvert.PolledKeys)
         {
             var key = RaylibConvert.FromRaylib(k);
@@ -197,6 +199,7 @@ public static unsafe class RaylibApp
             case InputScript.Kind.KeyUp: InputDevice.SetKey(e.Key, false); break;
             case InputScript.Kind.Wheel: InputDevice.AddWheel(e.Amount); break;
             case InputScript.Kind.Shot: shot = e.Path; break;
+            case InputScript.Kind.Type: InputDevice.AddText(e.Path ?? ""); break;
             case InputScript.Kind.Quit: quit = true; break;
         }
     }

@@ -12,8 +12,8 @@ public static class EditLayout
     public const string TemplatePath = MenuTemplates.Path + EditViewController.TemplateName;
 
     private static readonly Color Bar = new(0.06f, 0.08f, 0.12f, 0.82f);
-    private static readonly Vector2 ToolSize = new(150, 84);
-    private static readonly Vector2 ActionSize = new(120, 60);
+    private static readonly Vector2 ToolSize = new(132, 84);
+    private static readonly Vector2 ActionSize = new(104, 60);
 
     public static void Register() => Assets.RegisterTemplate(TemplatePath, Build);
 
@@ -48,6 +48,7 @@ public static class EditLayout
         });
         BuildTop(root.Transform, vc);
         BuildTools(root.Transform, vc);
+        BuildProperties(root.Transform, vc);
         return root.GameObject;
     }
 
@@ -99,6 +100,7 @@ public static class EditLayout
         vc.mobileButton = Value(unit.Transform);
         vc.toolButtons = new[] { terrain, height, building, unit };
 
+        Action(bar.Transform, "Map", "EDIT_MAP", vc.OnProperties);
         Action(bar.Transform, "Undo", "EDIT_UNDO", vc.Undo);
         Action(bar.Transform, "Redo", "EDIT_REDO", vc.Redo);
         Action(bar.Transform, "Save", "EDIT_SAVE", () => vc.OnSave());
@@ -151,5 +153,93 @@ public static class EditLayout
         b.onClick.Add(click);
         b.GameObject.Transform.Find("Text")!.GameObject.AddComponent<BindingText>(t => t.textId = key);
         if (name == "Play") b.GameObject.GetComponent<Image>()!.Color = MenuKit.Accent;
+    }
+
+    // The map's settings, on the right: the title in the chosen language, then each army's gold and star limits.
+    private static void BuildProperties(Transform parent, EditViewController vc)
+    {
+        var panel = MenuKit.Node("Properties", parent);
+        panel.AnchorMin = panel.AnchorMax = new Vector2(1, 1);
+        panel.Pivot = new Vector2(1, 1);
+        panel.SizeDelta = new Vector2(400, 420);
+        panel.AnchoredPosition = new Vector2(-12, -108);
+        panel.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = MenuKit.PanelColor;
+            i.CornerRadius = 14f;
+            i.ShadowSize = 12f;
+            i.BorderWidth = 1.5f;
+            i.BorderColor = MenuKit.PanelBorder;
+        });
+        panel.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Padding = new Padding(14, 14, 12, 12);
+            g.Spacing = 6;
+            g.ChildAlignment = TextAnchor.UpperLeft;
+            g.ChildControlWidth = true;
+            g.ChildControlHeight = true;
+        });
+        vc.propertiesPanel = panel.GameObject;
+
+        var title = Row(panel.Transform, "TitleRow");
+        vc.titleLangText = Small(title, "Lang", "EN", 56, vc.OnTitleLanguage).GameObject.GetComponentInChildren<Text>();
+        var field = MenuKit.Button(title, "TitleField", "", MenuKit.Neutral, MenuKit.TextColor, new Vector2(300, 34));
+        field.onClick.Add(vc.OnTitleEdit);
+        vc.titleValueText = field.GameObject.GetComponentInChildren<Text>();
+        if (vc.titleValueText != null) { vc.titleValueText.FontSize = 20; vc.titleValueText.Alignment = TextAnchor.MiddleLeft; }
+
+        for (var side = 1; side <= MapDraft.MaxArmies; side++)
+        {
+            var s = side;
+            var block = MenuKit.Node("Army" + side, panel.Transform);
+            block.GameObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 2; g.ChildControlWidth = true; g.ChildControlHeight = true; });
+            var head = Row(block.Transform, "Gold");
+            var name = Cell(head, "Name", "", 110, TextAnchor.MiddleLeft);
+            name.GameObject.AddComponent<BindingText>(t => t.textId = "EDIT_ARMY" + side.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var gold = Cell(head, "Value", "", 150, TextAnchor.MiddleLeft);
+            Small(head, "Less", "−", 40, () => vc.AddGold(s, -EditViewController.GoldStep));
+            Small(head, "More", "+", 40, () => vc.AddGold(s, EditViewController.GoldStep));
+            var limits = new Text[EditViewController.LimitRows];
+            var row = Row(block.Transform, "Limits");
+            for (var k = 0; k < limits.Length; k++)
+            {
+                var index = k;
+                limits[k] = Cell(row, "Limit" + k, "", 96, TextAnchor.MiddleLeft);
+                Small(row, "Less" + k, "−", 30, () => vc.AddLimit(s, index, -1));
+                Small(row, "More" + k, "+", 30, () => vc.AddLimit(s, index, 1));
+            }
+            vc.armyTexts.Add((name, gold, limits));
+        }
+        panel.GameObject.SetActive(false);
+    }
+
+    private static Transform Row(Transform parent, string name)
+    {
+        var row = MenuKit.Node(name, parent);
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 6;
+            g.ChildAlignment = TextAnchor.MiddleLeft;
+            g.ChildControlWidth = true;
+            g.ChildControlHeight = true;
+        });
+        row.GameObject.AddComponent<LayoutElement>(l => l.PreferredHeight = 34);
+        return row.Transform;
+    }
+
+    private static Text Cell(Transform row, string name, string value, float width, TextAnchor align)
+    {
+        var t = MenuKit.Label(row, name, value, 19, align, MenuKit.TextColor);
+        t.RaycastTarget = false;
+        t.Wrap = false;
+        t.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = width; l.PreferredHeight = 34; });
+        return t;
+    }
+
+    private static ClickAction Small(Transform row, string name, string label, float width, System.Action click)
+    {
+        var b = MenuKit.Button(row, name, label, MenuKit.Neutral, MenuKit.TextColor, new Vector2(width, 32));
+        b.onClick.Add(click);
+        return b;
     }
 }

@@ -23,12 +23,13 @@ public partial class EditViewController
     {
         base.Update();
         if (gameData == null || pinchInput == null) return;
+        var typing = TypeTitle();
         var ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (ctrl && Input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
         else if (ctrl && Input.GetKeyDown(Key.Y)) Redo();
         else if (ctrl && Input.GetKeyDown(Key.S)) OnSave();
-        else if (!ctrl)
+        else if (!ctrl && !typing)
         {
             if (Input.GetKeyDown(Key.Digit1)) OnColor();
             if (Input.GetKeyDown(Key.Digit2)) OnHeight();

@@ -37,13 +37,19 @@ public partial class EditViewController
         ShowTools();
     }
 
-    /// <summary>Colour of side <paramref name="side"/> on the tool buttons: the editor's own five, the game's colour table beyond them.</summary>
+    /// <summary>
+    /// Colour of side <paramref name="side"/> on the tool buttons: the colour that army wears on the
+    /// map (white for neutral), so the button matches what the stroke will paint.
+    /// </summary>
     public Color SideColor(int side)
     {
-        if (side >= 0 && side < sidecol.Length) return sidecol[side];
         var colours = GameData.m_colors;
-        var c = colours.Length > 0 ? colours[side % colours.Length] : new Color32(255, 255, 255, 255);
-        return new Color(c.r / 255f, c.g / 255f, c.b / 255f, 1f);
+        if (gameData != null && side >= 1 && side < gameData.armys.Length)
+        {
+            var c = gameData.armys[side].color;
+            if (c >= 0 && c < colours.Length) return colours[c];
+        }
+        return side >= 0 && side < sidecol.Length ? sidecol[side] : Color.white;
     }
 
     /// <summary>The mobile tool's unit kind and side for its current choice.</summary>

@@ -97,8 +97,9 @@ public partial class EditViewController : ViewController
         {
             var ext = HexBoard.Extent(gd.map.mapx, gd.map.mapz);
             pinchInput.SetAreaSize(Vector2.Zero, ext);
-            pinchInput.scaleMax = Math.Max(pinchInput.scaleMin + 1, Math.Max(Math.Abs(ext.Y) / 2 + 1.5f, (ext.X / 2 + 1.5f) * Screen.Height / Math.Max(1, Screen.Width)));
-            pinchInput.crntScale = Math.Min(pinchInput.scaleMax, 8f);
+            // zoomed out all the way, the whole map shows between the bars
+            pinchInput.scaleMax = Math.Max(pinchInput.scaleMin + 1, Math.Max((Math.Abs(ext.Y) / 2 + 1f) * 1.45f, (ext.X / 2 + 1f) * Screen.Height / Math.Max(1, Screen.Width)));
+            pinchInput.crntScale = pinchInput.scaleMax;
             pinchInput.SetCameraTarget(baseField!.TransformPoint(new Vector3(ext.X / 2, 0, ext.Y / 2)), 0);
         }
         currentUnit %= Math.Max(1, 8 * SideCount);
