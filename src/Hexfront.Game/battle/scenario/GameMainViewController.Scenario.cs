@@ -128,7 +128,8 @@ public partial class GameMainViewController
                 });
                 break;
             case "camera":
-                q.Enqueue(() => !cameraZoomModel);
+                // the attack a replayed tap starts may not have begun playing yet: wait for the playback too
+                q.Enqueue(() => !cameraZoomModel && ready && gameData?.CommandCount == 0);
                 break;
         }
     }
