@@ -41,6 +41,8 @@ def main():
     ap.add_argument("--jobs", type=int, default=3, help="simulate processes at once")
     ap.add_argument("--turns", type=int, default=200)
     ap.add_argument("--no-missions", action="store_true")
+    ap.add_argument("--no-baseline", action="store_true", help="skip the all-normal battles")
+    ap.add_argument("--armies", type=int, default=0, help="only maps with this many armies")
     ap.add_argument("--out", help="file for one JSON line per battle")
     opt = ap.parse_args()
 
@@ -59,7 +61,10 @@ def main():
 
     jobs = []
     for group, src, n in maps:
-        jobs.append((group, "normal", src + ["--turns", str(opt.turns), "--json"]))
+        if opt.armies and n != opt.armies:
+            continue
+        if not opt.no_baseline:
+            jobs.append((group, "normal", src + ["--turns", str(opt.turns), "--json"]))
         for parity in (1, 0):
             levels = []
             for s in range(1, n + 1):

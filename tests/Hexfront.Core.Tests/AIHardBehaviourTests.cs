@@ -47,12 +47,12 @@ public class AIHardBehaviourTests
     [Fact]
     public void AnAircraftTakesOnlyTargetsItCanFlyHomeFrom()
     {
-        var heli = AIWorld.Unit("ATH", 1, 3, 3);
+        var heli = AIWorld.Unit("ATH", 1, 2, 3); // on its airfield: full at the turn start
         var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 0, 0 },
             new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("AF", 1, 2, 3), heli, AIWorld.Unit("HQ", 2, 29, 6),
                     AIWorld.Unit("INF", 2, 27, 3), AIWorld.Unit("INF", 2, 9, 3) }));
         gd.m_armys[1].ThinkAI(); // planning
-        // The far infantry is worth as much, but 24 hexes out and back is beyond its 48 fuel.
+        // The far infantry is worth as much, but 25 hexes out and back is beyond its 48 fuel.
         Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
     }
 
@@ -104,5 +104,22 @@ public class AIHardBehaviourTests
         Assert.NotEqual(map.GetHexId(9, 1), hard);
         Assert.Equal(9, hard % map.mapx);
         Assert.True(normal >= 0);
+    }
+
+    [Theory]
+    [InlineData(AILevel.Normal, 3, -2)] // the nearer enemy across the water: waits for a carrier that never comes
+    [InlineData(AILevel.Hard, 4, -1)]   // the enemy it can walk to
+    public void AUnitTakesATargetItCanWalkToBeforeOneItCannot(AILevel level, int target, int carry)
+    {
+        var rows = Enumerable.Repeat("PPPPWPPPPP", 10).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 2, 2), AIWorld.Unit("HQ", 2, 9, 9),
+            AIWorld.Unit("INF", 2, 6, 2), AIWorld.Unit("INF", 2, 2, 8),
+        }));
+        gd.m_armys[1].aiLevel = level;
+        gd.m_armys[1].ThinkAI(); // planning
+        var plan = gd.m_armys[1].plans[1];
+        Assert.Equal((target, carry), (plan.targetId, plan.carryId));
     }
 }

@@ -110,4 +110,27 @@ public class AILevelTests
         Assert.True(rep != null, err);
         Assert.Equal(new[] { "hard", "hard" }, rep.armies.Select(a => a.level));
     }
+
+    [Fact]
+    public void HardBattlesKeepTheInvariantsAndReplayExactly()
+    {
+        AIWorld.UseGameMaster();
+        var maps = Enumerable.Range(0, 6).Select(i =>
+        {
+            var gen = new MapGenerator();
+            Assert.True(gen.GeneratePlayableMap(301 + 41 * i));
+            return gen.GetTotalMapDictionary();
+        }).ToList();
+        foreach (var map in maps)
+        {
+            var opt = new BattleOptions { turns = 40, check = true };
+            for (var s = 1; s <= JsonOperation.getList(map, "army")!.Count; s++) opt.levels[s] = s % 2 == 1 ? AILevel.Hard : AILevel.Normal;
+            var a = BattleRunner.Run(map, opt, out var err);
+            var b = BattleRunner.Run(map, opt, out _);
+            Assert.True(a != null, err);
+            Assert.True(a.aborted == null, a.aborted);
+            Assert.True(a.violations.Count == 0, string.Join("; ", a.violations));
+            Assert.Equal(a.HashText, b!.HashText);
+        }
+    }
 }

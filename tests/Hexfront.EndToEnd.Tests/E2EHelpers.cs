@@ -162,3 +162,12 @@ public static class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }
+
+/// <summary>A table of window tests: skipped when there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!E2E.HasDisplay) Skip = "needs a display (run under xvfb-run)";
+    }
+}

@@ -79,3 +79,39 @@ public class UiCheckTests
         Assert.True(Differences(a, b, 770, 390, 1230, 660) > 2000, "the list did not scroll");
     }
 }
+
+/// <summary>The UI check's panels laid out headless at many window shapes: inside the window, never on each other.</summary>
+public class UiCheckLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1000)]
+    [InlineData(2560, 1080)]
+    public void The_panels_fit_the_window_without_overlapping(int w, int h)
+    {
+        Kiro.Headless.Start(w, h);
+        try
+        {
+            var canvas = UiCheck.Build();
+            Kiro.Headless.Frames(3);
+            Kiro.UI.UIRect Rect(string name)
+            {
+                var all = new List<Kiro.UI.RectTransform>();
+                canvas.GameObject.GetComponentsInChildren(all, true);
+                return all.First(r => r.GameObject.Name == name).ScreenRect;
+            }
+            var languages = Rect("Languages");
+            var side = Rect("Side");
+            var title = Rect("Title");
+            Assert.False(languages.Overlaps(side), $"{languages} overlaps {side}");
+            foreach (var r in new[] { languages, side, title })
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{r} leaves the {w}x{h} window");
+            Assert.False(languages.Overlaps(title) || side.Overlaps(title));
+            Assert.True(Rect("Pictures").Y >= languages.Y && Rect("Pictures").XMax <= languages.XMax + 0.5f);
+        }
+        finally { Kiro.Engine.Reset(); }
+    }
+}

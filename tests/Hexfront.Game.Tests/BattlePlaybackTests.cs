@@ -113,6 +113,23 @@ public class BattlePlaybackTests : BattleScreenTest
     }
 
     [Fact]
+    public void Every_tenth_turn_of_the_player_asks_for_an_ad_and_computer_turns_never_do()
+    {
+        var s = Open(Mission("m05"));
+        Settle(s);
+        var gd = s.gameData!;
+        var asked = Advertise.showCount;
+        foreach (var (turn, side) in new[] { (9, 1), (10, 2), (10, 1), (11, 1), (20, 2), (20, 1) })
+        {
+            gd.crntTurn = turn;
+            gd.crntSide = side;
+            gd.m_command.Enqueue(new GameData.Command(Cmd.Turn, 100, 0, turn, side));
+            s.ProcCommand();
+        }
+        Assert.Equal(asked + 2, Advertise.showCount);
+    }
+
+    [Fact]
     public void A_command_kind_outside_the_table_is_consumed_and_ignored()
     {
         var s = Open(Mission("m05"));

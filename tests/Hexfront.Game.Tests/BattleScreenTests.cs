@@ -219,7 +219,7 @@ public class BattleScreenTests : BattleScreenTest
         Assert.Contains(log.Messages, m => m.StartsWith("battle refused", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(LocalFile.BasePath, GameResource.CONTINUEFILE)));
         Assert.Equal(bad, File.ReadAllText(Path.Combine(LocalFile.BasePath, GameMainViewController.RefusedContinueFile)));
-        Assert.Equal(GameMainViewController.FirstScreen, Content.GetStackTopViewController()!.GameObject.Name);
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController()); // the first screen goes on to the title
         Assert.Empty(Content.viewStack.OfType<GameMainViewController>());
         Assert.Equal(0, ViewControllerManager.eventSystemCounter);
     }
@@ -235,7 +235,7 @@ public class BattleScreenTests : BattleScreenTest
         root = GameStartup.StartMenus(GameMainLayout.TemplatePath, (JsonDict)JsonReader.Parse(args)!);
         Headless.RunFor(2f);
         Assert.Contains(log.Messages, m => m.StartsWith("battle refused", StringComparison.Ordinal));
-        Assert.Equal(GameMainViewController.FirstScreen, Content.GetStackTopViewController()!.GameObject.Name);
+        Assert.IsType<TitleViewController>(Content.GetStackTopViewController()); // the first screen goes on to the title
     }
 
     [Fact]
@@ -276,9 +276,11 @@ public class BattleScreenTests : BattleScreenTest
             var s = Open(Mission(id), 0.05f);
             var gd = s.gameData!;
             var hq = gd.units.First(u => u.side == s.crntPlayer && u.info.id == "HQ");
-            var look = s.CalcUnitGlobalPos(hq.x, hq.z);
-            var cam = s.camera3D!.Transform.Position;
-            Assert.True(MathF.Abs(cam.X - look.X) < 0.01f && MathF.Abs(cam.Y - look.Y) < 0.01f, $"{id}: camera at {cam}, headquarters at {look}");
+            var p = s.camera3D!.WorldToScreenPoint(s.CalcUnitGlobalPos(hq.x, hq.z));
+            Assert.True(p.X > 60 && p.X < Screen.Width - 60 && p.Y > 60 && p.Y < Screen.Height - 60, $"{id}: headquarters at {p} on screen");
+            // and the view is over the map, not half beside it
+            var centre = s.camera3D.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            Assert.True(Physics.Raycast(centre, out _, 500, ~0), $"{id}: no map at the centre of the view");
             // zoomed out all the way, the whole map is in view
             s.pinchInput!.crntScale = s.pinchInput.scaleMax;
             var ext = HexBoard.Extent(gd.map.mapx, gd.map.mapz);

@@ -119,6 +119,29 @@ public class BootTitleTests : MenusTestBase
     }
 
     [Fact]
+    public void A_damaged_progress_file_is_told_once_with_the_name_it_is_kept_under()
+    {
+        GameResource.damagedProgressFile = "mission.damaged";
+        GameResource.damagedProgressNotice = true;
+        try
+        {
+            Start();
+            var box = Assert.IsType<DialogViewController>(Dialog.GetStackTopViewController());
+            Assert.Contains("mission.damaged", box.message!.Value);
+            box.OnCancel();
+            Headless.RunFor(0.6f);
+            Content.SwapBottomChildViewController("Title");
+            Headless.RunFor(0.6f);
+            Assert.Equal(0, Dialog.GetStackCount());
+        }
+        finally
+        {
+            GameResource.damagedProgressFile = null;
+            GameResource.damagedProgressNotice = false;
+        }
+    }
+
+    [Fact]
     public void Quit_asks_the_program_to_end()
     {
         Start();

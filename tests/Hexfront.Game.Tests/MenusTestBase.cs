@@ -16,7 +16,21 @@ public abstract class MenusTestBase : HeadlessMenusTest
         GameStartup.LoadResources();
         GameResource.missionResult = null;
         StoredOptions.Reload();
+        RegisterTemplates();
+    }
+
+    /// <summary>A fresh headless engine of this window size (templates live in the engine: registered again).</summary>
+    protected void Resize(int width, int height)
+    {
+        Headless.Start(width, height);
+        ViewControllerManager.ForceTransitionInputUnlock();
+        RegisterTemplates();
+    }
+
+    private static void RegisterTemplates()
+    {
         MenuTemplates.Register();
+        if (GameResource.isLoadMaster) BattleTemplates.Load(BattleTemplates.Master);
         Assets.RegisterTemplate(MenuTemplates.Path + "GameMain", () =>
         {
             var go = MenuKit.Node("GameMain", null).Stretch().GameObject;

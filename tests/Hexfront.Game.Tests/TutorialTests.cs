@@ -293,6 +293,7 @@ public class TutorialTests : BattleScreenTest
         var d = new TutorialDriver(s);
         Assert.True(d.FollowScript(), mission + " stuck:\n" + string.Join("\n", d.trace));
         AssertFree(s, d, log);
+        Assert.DoesNotContain(log, l => l.Contains("pointer closed", StringComparison.Ordinal)); // every target appeared
     }
 
     [Theory]

@@ -118,6 +118,11 @@ public class WayModelsTests : IDisposable
         Assert.Equal(fromUpper, fromLower, 3);
         Assert.True(fromLower > WayModels.SurfaceY + HexBoard.HeightStep, "the lower strip should climb to the higher one");
 
+        // ways added twice to one object are not drawn twice
+        var once = lower.GetComponent<MeshRenderer>()!.Mesh;
+        WayModels.AddWays(lower, map, 2, 2);
+        Assert.Same(once, lower.GetComponent<MeshRenderer>()!.Mesh);
+
         // two road hexes with the same arms get the same mesh
         var twin = Map();
         var a = HexObject(map, 1, 0, out _);

@@ -89,6 +89,30 @@ public class UIModelViewTests
         Assert.True(next.IsDestroyed);
     }
 
+    [Fact]
+    public void Once_drawn_a_view_redraws_every_other_frame_taking_turns_and_at_once_after_a_resize()
+    {
+        var canvas = UIKit.Start();
+        var (_, views) = ListOfModels(canvas, 2);
+        UIKit.Layout(2); // laid out, textures sized
+        var due = new List<string>();
+        for (var f = 0; f < 4; f++)
+        {
+            UIKit.Layout();
+            due.Add(string.Concat(views.Select(v => v.StageCamera!.DrawsThisFrame ? "x" : ".")));
+            foreach (var v in views) if (v.StageCamera!.DrawsThisFrame) v.Texture!.MarkDrawn(); // as the backend does
+        }
+        // Both draw at once, then the two neighbours (slots n and n + 1) take turns.
+        Assert.Equal("xx", due[0]);
+        Assert.Contains(due[1], new[] { "x.", ".x" });
+        Assert.NotEqual(due[1], due[2]);
+        Assert.Equal(due[1], due[3]);
+
+        var idle = due[1] == "x." ? views[1] : views[0];
+        idle.Texture!.Resize(300, 300);
+        Assert.True(idle.StageCamera!.DrawsThisFrame);
+    }
+
     [Theory]
     [InlineData(120, 120, 1f, 240, 240)]
     [InlineData(121, 60, 1f, 256, 128)]

@@ -326,7 +326,7 @@ public partial class Army
     /// give a kind at a strength: an upper bound of the candidate scores from one square.</summary>
     private sealed class FoeGrid
     {
-        public const int Cell = 8;
+        public const int Cell = 4;
         public readonly int gx, gz;
         public readonly List<Unit>?[] cells;
         private readonly List<(UnitInfo info, int hp)>[] kinds;

@@ -52,6 +52,7 @@ public static class GameMainLayout
         BuildConfirm(root.Transform, vc);
         vc.unitInfoDialog = InfoTemplates.BuildPanel(root.Transform);
         vc.unitInfoDialog.WaitInput = () => vc.waitinput;
+        vc.unitInfoDialog.UnitBuy = vc.UnitBuy;
         return root.GameObject;
     }
 
@@ -150,13 +151,32 @@ public static class GameMainLayout
         vc.uiFotter = footer.GameObject;
 
         var icons = MenuKit.Node("FotterIconUI", footer.Transform).Place(new Vector2(1, 0), new Vector2(-20, 18), new Vector2(200, 64));
-        var next = MenuKit.Button(icons.Transform, "NextTurnButton", "\uE013", MenuKit.Accent, MenuKit.AccentText, new Vector2(200, 64));
+        var next = MenuKit.Button(icons.Transform, GameMainViewController.NextTurnButtonName, "\uE013", MenuKit.Accent, MenuKit.AccentText, new Vector2(200, 64));
         next.GameObject.GetComponent<RectTransform>()!.Stretch();
+        next.onClick.Add(vc.OnNextTurn);
+        var nextUnit = MenuKit.Button(icons.Transform, "NextUnitButton", "\uE002", MenuKit.Neutral, MenuKit.TextColor, new Vector2(96, 64));
+        nextUnit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(-12, 0), new Vector2(96, 64), new Vector2(1, 0.5f));
+        nextUnit.onClick.Add(vc.OnNextUnit);
         Slide(icons.GameObject, "ShowIconSelect", new Vector3(-20, -90, 0), new Vector3(-20, 18, 0), Tween.Easing.BackOut);
         Slide(icons.GameObject, "HideIconSelect", new Vector3(-20, 18, 0), new Vector3(-20, -90, 0), Tween.Easing.CubicIn);
 
+        // The buy list: a row of offers that scrolls sideways, clipped to its strip.
         var select = MenuKit.Node("UnitSelect", footer.Transform).Place(new Vector2(0, 0), new Vector2(0, -200), new Vector2(900, 150));
-        vc.uiUnitListContent = MenuKit.Node("Content", select.Transform).Stretch().Transform;
+        select.AnchorMax = new Vector2(1, 0);
+        select.SizeDelta = new Vector2(-260, 150);
+        select.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.06f, 0.08f, 0.13f, 0.86f); i.CornerRadius = 14; });
+        var viewport = MenuKit.Node("Viewport", select.Transform).Stretch(8, 6, 8, 6);
+        viewport.GameObject.AddComponent<RaycastTarget>();
+        viewport.GameObject.AddComponent<Mask>();
+        var content = MenuKit.Node("Content", viewport.Transform);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        content.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 8; g.ChildAlignment = TextAnchor.MiddleLeft; g.ChildControlWidth = true; g.ChildControlHeight = true; });
+        content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
+        select.GameObject.AddComponent<ScrollRect>(r => { r.Viewport = viewport; r.Content = content; r.Vertical = false; });
+        vc.uiUnitListContent = content.Transform;
         Slide(select.GameObject, "ShowUnitSelect", new Vector3(0, -200, 0), new Vector3(0, 0, 0), Tween.Easing.CubicOut);
         Slide(select.GameObject, "HideUnitSelect", new Vector3(0, 0, 0), new Vector3(0, -200, 0), Tween.Easing.CubicIn);
     }
@@ -257,6 +277,8 @@ public static class GameMainLayout
             t.RaycastTarget = false;
             t.RectTransform.Stretch();
         }
+        node.GameObject.AddComponent<RaycastTarget>();
+        node.GameObject.AddComponent<ClickAction>().onClick.Add(vc.OnConfirm);
         vc.uiConfirm = node.GameObject;
         node.GameObject.SetActive(false);
     }
@@ -269,7 +291,8 @@ public static class GameMainLayout
         t.RaycastTarget = false;
         t.Wrap = false;
         t.RectTransform.Stretch();
-        t.GameObject.AddComponent<Shadow>(s => s.effectDistance = new Vector2(2, -2));
+        // green and red over grass: a dark rim keeps them readable
+        t.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.02f, 0.03f, 0.06f, 0.85f); o.EffectDistance = new Vector2(2f, 2f); });
         return rt.GameObject;
     }
 
@@ -291,8 +314,17 @@ public static class GameMainLayout
     private static GameObject BuildUnitListEntry()
     {
         var rt = MenuKit.Node("UnitListEntry", null);
-        rt.SizeDelta = new Vector2(140, 140);
+        rt.SizeDelta = new Vector2(120, 136);
         rt.GameObject.AddComponent<Image>(i => { i.Color = MenuKit.Neutral; i.CornerRadius = 12; });
+        rt.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = 120; l.PreferredHeight = 136; });
+        rt.GameObject.AddComponent<PressTint>();
+        var model = MenuKit.Node("Base", rt.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(96, 92), new Vector2(0.5f, 1));
+        model.GameObject.AddComponent<UIModelView>();
+        var gold = MenuKit.Label(rt.Transform, "Gold", "", 24, TextAnchor.MiddleCenter, MenuKit.TextColor);
+        gold.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(112, 34), new Vector2(0.5f, 0));
+        gold.RaycastTarget = false;
+        gold.Wrap = false;
+        rt.GameObject.AddComponent<ClickAction>();
         return rt.GameObject;
     }
 }

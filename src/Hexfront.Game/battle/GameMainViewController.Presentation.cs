@@ -377,6 +377,7 @@ public partial class GameMainViewController
     {
         _ = ofs;
         if (uiConfirm == null || Obj(uid) is not { } ub || camera3D == null) return;
+        confirmTarget = ub.GameObject;
         uiConfirm.SetActive(true);
         if (uiConfirm.GetComponent<RectTransform>() is { } rt) Set3DPosToCanvas(camera3D, ub.Transform, uiCanvas, rt);
         if (uiConfirm.Transform.Find("Baloon") is { } baloon)
@@ -388,20 +389,6 @@ public partial class GameMainViewController
     }
 
     public void ClearConfirm() => uiConfirm?.SetActive(false);
-
-    /// <summary>Opens the buy list of a factory (its entries come with the battle's input).</summary>
-    public void OpenCreateUnitSelect(int uid)
-    {
-        factoryUid = uid;
-        step = Step.CreateSelect;
-    }
-
-    public void CloseCreateUnitSelect()
-    {
-        factoryUid = -1;
-        createIndex = -1;
-        if (step == Step.CreateSelect) step = Step.Normal;
-    }
 
     public void ShowAd() => Advertise.ShowInterstitial();
 }

@@ -164,7 +164,10 @@ public partial class GameMainViewController : ViewController
     public bool Load(JsonDict data, int playerIndex)
     {
         var gd = new GameData();
+        // A battle not begun yet takes the computer's level from the settings; a resumed one keeps its own.
+        var fresh = JsonOperation.getInt(data, "turn", 0) == 0;
         if (!gd.Load(data, true, playerIndex)) return false;
+        if (fresh) AILevels.ApplyStored(gd);
         gameData = gd;
         crntPlayer = gd.GetPlayerIndex();
         crntSeed = gd.map.Seed;
@@ -265,54 +268,6 @@ public partial class GameMainViewController : ViewController
         foreach (var ub in unitObjects.Values)
             if (ub != null && !ub.IsDestroyed) ub.DestroyUnit();
         unitObjects.Clear();
-    }
-
-    /// <summary>A tap on the map: the hex or unit under it reaches the rules when the player may act.</summary>
-    public void Click(GameObject? hit)
-    {
-        while (true)
-        {
-            if (!TapWouldBeTaken) return;
-            if (ScenarioTakesTap()) return;
-            var hex = TappedHex(hit);
-            lastTappedHex = hex;
-            switch (step)
-            {
-                case Step.CreateSelect:
-                    CloseCreateUnitSelect();
-                    continue;
-                case Step.TurnConfirm:
-                    AudioScript.Play("SE_click", 0);
-                    ClearConfirm();
-                    step = Step.Normal;
-                    continue;
-                case Step.Normal:
-                    AudioScript.Play("SE_cursor", 0);
-                    if (hex < 0) return;
-                    gameData!.ClickHex(hex);
-                    mapObjects?.DrawCursorHex(hex);
-                    return;
-                default:
-                    return;
-            }
-        }
-    }
-
-    private int TappedHex(GameObject? hit)
-    {
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-        {
-            var name = t.Name;
-            if (name.StartsWith("HEX", StringComparison.Ordinal) && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var hid))
-                return hid;
-            if (name.StartsWith("UNIT", StringComparison.Ordinal) && int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var uid)
-                && gameData != null && uid >= 0 && uid < gameData.units.Count)
-            {
-                var u = gameData.units[uid];
-                return u.carried ? -1 : gameData.map.GetHexId(u.x, u.z);
-            }
-        }
-        return -1;
     }
 
     /// <summary>The hex of the last tap on the map, -1 for none.</summary>
@@ -486,9 +441,10 @@ public partial class GameMainViewController : ViewController
     /// <summary>Name the refused continue file is kept under.</summary>
     public const string RefusedContinueFile = "continue.refused";
 
-    public static void SetContinueAside()
+    /// <summary>Keeps the continue file (or <paramref name="bytes"/> read from it before it went) as <see cref="RefusedContinueFile"/>.</summary>
+    public static void SetContinueAside(byte[]? bytes = null)
     {
-        var bytes = LocalFile.Load(GameResource.CONTINUEFILE);
+        bytes ??= LocalFile.Load(GameResource.CONTINUEFILE);
         if (bytes == null) return;
         if (LocalFile.Save(RefusedContinueFile, bytes) == 0)
         {

@@ -19,6 +19,14 @@ public static class HexBoard
     public static Vector3 HexOrigin(int x, int z, int height) =>
         new(x * ColumnPitch, HeightStep * height, -z - (((x % 2) + 2) % 2) * 0.5f);
 
+    /// <summary>The column and row of the hex whose centre lies nearest to a point in the map root's frame (heights ignored).</summary>
+    public static (int x, int z) Nearest(Vector3 local)
+    {
+        var x = (int)MathF.Round(local.X / ColumnPitch);
+        var z = (int)MathF.Round(-local.Z - (((x % 2) + 2) % 2) * 0.5f);
+        return (x, z);
+    }
+
     /// <summary>The top centre of a hex, where units and marks stand.</summary>
     public static Vector3 HexTop(int x, int z, int height) => HexOrigin(x, z, height) + new Vector3(0, TopY, 0);
 

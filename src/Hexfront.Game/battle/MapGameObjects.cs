@@ -23,6 +23,8 @@ public partial class MapGameObjects
     private readonly MapData map;
     // marks not in use, switched off, ready for the next selection
     private readonly List<SpriteRenderer> spare = new();
+    // the hexes sit under one container at the map root's origin, drawn as one merged batch
+    private readonly GameObject hexRoot;
 
     public MapGameObjects(Transform baseField, MapData map)
     {
@@ -33,9 +35,11 @@ public partial class MapGameObjects
         mapx = map.mapx;
         mapz = map.mapz;
         hex = new GameObject?[mapx * mapz];
+        hexRoot = new GameObject("Hexes", baseField) { Layer = baseField.GameObject.Layer };
         for (var z = 0; z < mapz; z++)
             for (var x = 0; x < mapx; x++)
-                hex[x + z * mapx] = Build(baseField, map, x, z);
+                hex[x + z * mapx] = Build(hexRoot.Transform, map, x, z);
+        StaticBatch.Build(hexRoot);
         cursor = MakeGridSprite(0);
         if (cursor != null)
         {
@@ -47,13 +51,13 @@ public partial class MapGameObjects
     /// <summary>Local origin of hex (x, z) of the map: the map frame.</summary>
     public static Vector3 GetLoaclPotision(MapData data, int x, int z) => HexBoard.HexOrigin(x, z, data.GetMap(x, z).height);
 
-    private static GameObject? Build(Transform baseField, MapData map, int x, int z)
+    private static GameObject? Build(Transform parent, MapData map, int x, int z)
     {
         var kind = map.GetMap(x, z).type;
         var template = kind >= 0 && kind < hexPrefabs.Count ? hexPrefabs[kind] : null;
         if (template == null) return null;
-        var go = template.Instantiate(baseField);
-        go.Layer = baseField.GameObject.Layer;
+        var go = template.Instantiate(parent);
+        go.Layer = parent.GameObject.Layer;
         go.Name = "HEX" + map.GetHexId(x, z).ToString(CultureInfo.InvariantCulture);
         go.Transform.LocalPosition = GetLoaclPotision(map, x, z);
         WayModels.AddWays(go, map, x, z);
@@ -64,9 +68,11 @@ public partial class MapGameObjects
     public void CreateHex(Transform field, MapData data, int hid)
     {
         if (hid < 0 || hid >= hex.Length) return;
+        _ = field;
         if (hex[hid] is { } old) GameObject.Destroy(old);
         var p = data.HexIdToHexPos(hid);
-        hex[hid] = Build(field, data, p.x, p.z);
+        hex[hid] = Build(hexRoot.Transform, data, p.x, p.z);
+        StaticBatch.Build(hexRoot);
     }
 
     public GameObject? GetHexObject(int hid) => hid >= 0 && hid < hex.Length ? hex[hid] : null;

@@ -9,7 +9,7 @@ public sealed class BootViewController : ViewController
 {
     public const string BattleTemplate = "GameMain";
     /// <summary>Where a continue file the rules refuse is kept, so the player's battle is not simply lost.</summary>
-    public const string RefusedContinueFile = "continue.refused";
+    public const string RefusedContinueFile = GameMainViewController.RefusedContinueFile;
 
     public bool firstupdate = true;
 
@@ -37,7 +37,8 @@ public sealed class BootViewController : ViewController
         else if (!RulesAccept(data)) reason = "the rules refuse it";
         else if (ViewControllerManager.LoadViewControllerPrefab(BattleTemplate, false) == null) reason = "this build has no battle screen";
         if (reason == null) return data;
-        SetContinueAside(bytes, reason);
+        Log.Warning("continue file not resumed: " + reason);
+        GameMainViewController.SetContinueAside(bytes);
         return null;
     }
 
@@ -46,17 +47,5 @@ public sealed class BootViewController : ViewController
     {
         if (JsonReader.Parse(JsonOperation.objectToJson(data)) is not JsonDict copy) return false;
         return new GameData().Load(copy, true, 1);
-    }
-
-    /// <summary>Keeps the continue file's bytes as <see cref="RefusedContinueFile"/>, then removes the continue file (only once the copy is written).</summary>
-    public static void SetContinueAside(byte[] bytes, string reason)
-    {
-        if (LocalFile.Save(RefusedContinueFile, bytes) != 0)
-        {
-            Log.Warning("continue file not resumed (" + reason + ") and could not be set aside");
-            return;
-        }
-        LocalFile.Delete(GameResource.CONTINUEFILE);
-        Log.Warning("continue file not resumed (" + reason + "), set aside as " + RefusedContinueFile);
     }
 }

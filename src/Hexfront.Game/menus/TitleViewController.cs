@@ -34,6 +34,17 @@ public sealed class TitleViewController : ViewController
         if (!readybutton)
         {
             readybutton = true;
+            if (GameResource.damagedProgressNotice)
+            {
+                // said once per run: where the unreadable progress went
+                UrlScheme.Open("menu://push.dialog/Dialog", new JsonDict
+                {
+                    ["message"] = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        TextData.Text("MES_PROGRESS_DAMAGED"), GameResource.damagedProgressFile ?? GameResource.MISSIONFILE),
+                    ["canceltext"] = TextData.Text("MES_OK"),
+                });
+                GameResource.DamagedProgressShown();
+            }
             if (GameResource.IsAllPlayMission())
             {
                 if (!GameResource.IsExistExData())

@@ -108,6 +108,10 @@ public sealed class MapViewCheck : ICheckScene
         });
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view {0} {1}x{2} hexes, {3} units", mission, map.mapx, map.mapz, game.units.Count));
         if (want > 0) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view shows {0} units", shown));
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view draws {0} meshes, {1} triangles",
+            renderers.Count, renderers.Sum(r => r.Mesh?.TriangleCount ?? 0)));
     }
 
     // --crowd N: show at least that many units, filling free hexes (for measuring frame time).

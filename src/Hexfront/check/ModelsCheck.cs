@@ -12,8 +12,8 @@ using Kiro.Utility;
 public sealed class ModelsCheck : ICheckScene
 {
     public string Flag => "--models-check";
-    public string Usage => "--models-check     gallery of the battle's hex, unit and effect models (--probe: still camera, print model positions)";
-    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--probe") };
+    public string Usage => "--models-check [ID] gallery of the battle's hex, unit and effect models; ID (e.g. INF): close to that model (--probe: still camera, print model positions)";
+    public IReadOnlyList<LaunchOption> Options { get; } = new[] { new LaunchOption("--models-check", "ID", ValueOptional: true), new LaunchOption("--probe") };
 
     private const float Pitch = HexBoard.ColumnPitch;
     private const int PairsPerRow = 8;
@@ -100,7 +100,12 @@ public sealed class ModelsCheck : ICheckScene
         {
             c.FieldOfView = 40; c.NearClip = 0.3f; c.FarClip = 200; c.BackgroundColor = new Color(0.52f, 0.66f, 0.80f);
         });
-        camGo.AddComponent<Orbit>(o => { o.Centre = centre; o.Radius = 8.5f; o.Height = 16.5f; o.Speed = still ? 0 : 0.08f; o.Angle = angle; });
+        // a model name (e.g. INF) brings the camera close to that pair, as the attack close-up sees units
+        var near = shown.FirstOrDefault(m => args.Contains(m.Item1)).Item3;
+        if (near != null)
+            camGo.AddComponent<Orbit>(o => { o.Centre = near.Transform.Position + new Vector3(Pitch / 2, 0.1f, 0); o.Radius = 1.5f; o.Height = 0.9f; o.Speed = still ? 0 : 0.3f; o.Angle = angle; });
+        else
+            camGo.AddComponent<Orbit>(o => { o.Centre = centre; o.Radius = 8.5f; o.Height = 16.5f; o.Speed = still ? 0 : 0.08f; o.Angle = angle; });
         labels.Camera = camGo.GetComponent<Camera>();
         if (still) camGo.AddComponent<Probe>(p => p.Models = shown);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "models {0} hexes {1} units {2} effects {3} placeholders",

@@ -32,23 +32,23 @@ public static class UiCheck
         var backdrop = UITheme.Node("Backdrop", root.Transform).Stretch();
         backdrop.GameObject.AddComponent<Image>().Color = UITheme.Backdrop;
 
-        var title = UITheme.Node("Title", root.Transform).Place(new(0.5f, 1), new(0, -14), new(1240, 40), new(0.5f, 1));
+        var title = UITheme.Node("Title", root.Transform).Place(new(0.5f, 1), new(0, -14), new(-40, 40), new(0.5f, 1));
+        title.AnchorMin = new(0, 1); // as wide as the window, less the margins
+
         UITheme.Label(title, "Hexfront \uE013 UI check", 30, UITheme.Gold, TextAnchor.MiddleCenter).GameObject.AddComponent<Outline>();
 
-        BuildLanguages(root.Transform);
-        BuildSide(root.Transform);
+        var languages = BuildLanguages(root.Transform);
+        var side = BuildSide(root.Transform);
+        root.AddComponent<UiCheckSplit>(s => { s.first = languages; s.second = side; });
         return canvas;
     }
 
-    private static void BuildLanguages(Transform parent)
+    private static RectTransform BuildLanguages(Transform parent)
     {
         var panel = UITheme.Node("Languages", parent);
-        panel.AnchorMin = new(0, 0); panel.AnchorMax = new(0, 1);
-        panel.Pivot = new(0, 0.5f);
-        panel.AnchoredPosition = new(20, -16);
-        panel.SizeDelta = new(700, -100);
         UITheme.PanelImage(panel);
-        var col = UITheme.Node("Column", panel.Transform).Stretch(18, 14, 18, 14);
+        // the texts stop above the picture strip along the bottom
+        var col = UITheme.Node("Column", panel.Transform).Stretch(18, 140, 18, 14);
         var g = col.GameObject.AddComponent<VerticalLayoutGroup>();
         g.Spacing = 10;
         g.ChildForceExpandWidth = true;
@@ -71,12 +71,16 @@ public static class UiCheck
             UITheme.Label(body, text, 22);
         }
         BuildPictures(panel.Transform);
+        return panel;
     }
 
     // A map picture (raw image), a nine-sliced sprite frame and a clock gauge along the bottom.
     private static void BuildPictures(Transform panel)
     {
-        var strip = UITheme.Node("Pictures", panel).Place(new(0.5f, 0), new(0, 18), new(664, 110), new(0.5f, 0));
+        var strip = UITheme.Node("Pictures", panel).Stretch(18, 18, 18, 0);
+        strip.AnchorMax = new(1, 0);
+        strip.Pivot = new(0.5f, 0);
+        strip.SizeDelta = new(-36, 110);
         var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleLeft;
@@ -148,13 +152,9 @@ public static class UiCheck
         return new Sprite("UICheckDisc", tex);
     }
 
-    private static void BuildSide(Transform parent)
+    private static RectTransform BuildSide(Transform parent)
     {
         var side = UITheme.Node("Side", parent);
-        side.AnchorMin = new(1, 0); side.AnchorMax = new(1, 1);
-        side.Pivot = new(1, 0.5f);
-        side.AnchoredPosition = new(-20, -16);
-        side.SizeDelta = new(520, -100);
         UITheme.PanelImage(side);
         var col = UITheme.Node("Column", side.Transform).Stretch(18, 16, 18, 14);
         var g = col.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -215,5 +215,48 @@ public static class UiCheck
             item.GameObject.AddComponent<Button>().TargetGraphic = img;
         }
         content.AnchoredPosition = new(0, 150); // part-way down, so the clipping shows
+        return side;
+    }
+}
+
+/// <summary>
+/// Lays the check's two panels out for the window's shape: side by side in a wide window (the texts
+/// taking the larger share), one above the other in a tall one, always inside the canvas.
+/// </summary>
+public sealed class UiCheckSplit : Component
+{
+    private const float Margin = 20, Top = 64;
+    public RectTransform? first, second;
+
+    protected override void LateUpdate()
+    {
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (canvas == null || first == null || second == null) return;
+        var size = canvas.CanvasSize;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var w = size.X - 2 * Margin;
+        var h = size.Y - Top - Margin;
+        if (size.X >= size.Y)
+        {
+            var left = MathF.Floor((w - Margin) * 0.56f);
+            Place(first, Margin, Margin, left, h);
+            Place(second, Margin * 2 + left, Margin, w - Margin - left, h);
+        }
+        else
+        {
+            var upper = MathF.Floor((h - Margin) * 0.5f);
+            Place(first, Margin, Margin * 2 + (h - Margin - upper), w, upper);
+            Place(second, Margin, Margin, w, h - Margin - upper);
+        }
+    }
+
+    // x, y of the lower-left corner in canvas units from the canvas's lower-left corner
+    private static void Place(RectTransform rt, float x, float y, float width, float height)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(width, height);
     }
 }

@@ -32,7 +32,7 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>Whether the backend draws this camera in the current frame.</summary>
-    public bool DrawsThisFrame => TargetTexture == null || TargetTexture.ShownThisFrame;
+    public bool DrawsThisFrame => TargetTexture == null || TargetTexture.DueThisFrame;
 
     /// <summary>The first running window camera marked main, else the first running window camera; null when none runs.</summary>
     public static Camera? Main

@@ -8,13 +8,16 @@ namespace Kiro.UI;
 /// a camera of its own draws it into a <see cref="RenderTexture"/> that this element's
 /// <see cref="RawImage"/> shows. So the model is clipped by masks and scroll lists like any image,
 /// and its camera draws only while the image is on screen. The texture follows the element's size
-/// in device pixels, drawn at twice that and filtered down for smooth edges.
+/// in device pixels, drawn at twice that and filtered down for smooth edges; views take turns in
+/// redrawing every other frame.
 /// </summary>
 public sealed class UIModelView : Component
 {
     /// <summary>Texture pixels per device pixel: drawn larger, sampled down.</summary>
     public const int Supersample = 2;
     public const int MaxTextureSize = 1024;
+    /// <summary>Frames between redraws: a model turning once in five seconds moves under 2.5° in two frames.</summary>
+    public const int RedrawInterval = 2;
     private const float StageSpacing = 64f, StageDepth = -5000f;
 
     /// <summary>Vertical field of view of the stage camera, degrees.</summary>
@@ -49,7 +52,7 @@ public sealed class UIModelView : Component
         _studio = new GameObject("ModelStudio");
         _studio.Transform.Position = new Vector3((slot % 256) * StageSpacing, StageDepth - slot / 256 * StageSpacing, 0);
         var stage = new GameObject("Stage", _studio.Transform);
-        Texture = new RenderTexture("ModelView", 64, 64);
+        Texture = new RenderTexture("ModelView", 64, 64) { Interval = RedrawInterval, Phase = slot };
         var camGo = new GameObject("StageCamera", _studio.Transform);
         _camera = camGo.AddComponent<Camera>(c =>
         {

@@ -89,6 +89,7 @@ internal sealed unsafe class RaylibRenderer
             RL.BeginTextureMode(RenderTargets.Of(target));
             DrawCamera(cam, true);
             RL.EndTextureMode();
+            target.MarkDrawn();
         }
         var first = true;
         for (var i = 0; i < cams.Count; i++)

@@ -8,6 +8,10 @@ public partial class Army
     /// <summary>Per unit, its other targets best first: where a jam stops it, it turns to the next.</summary>
     private readonly Dictionary<int, List<int>> hardAlternatives = new();
 
+    /// <summary>Where each ground unit stood when the turn was planned: those still there at the buy
+    /// phase are stuck, and an army mostly stuck buys no more ground units to queue behind them.</summary>
+    private readonly Dictionary<int, int> hardPlannedHex = new();
+
     /// <summary>Units sent toward a friend to keep up with the army (no target of their own).</summary>
     private readonly HashSet<int> hardEscorts = new();
 

@@ -3,6 +3,9 @@
 /// another target when the way to the first is jammed.</summary>
 public partial class Army
 {
+    /// <summary>Pull toward the target per hex nearer, against the attack map's threat penalties.</summary>
+    private const float HardPull = 5f;
+
     /// <summary>Moves the unit toward its plan; false when it loaded or unloaded a unit, true otherwise.</summary>
     private bool AIMoveExecHard(int uid)
     {
@@ -65,43 +68,46 @@ public partial class Army
             }
         }
 
-        if (!decided)
+        if (!decided && hardEscorts.Contains(uid))
         {
-            if (hardEscorts.Contains(uid))
+            // Keep up with a friend, never stopping on a factory (production needs it free).
+            var to = t != null && t.enable ? map.GetHexId(t.x, t.z) : here;
+            dest = map.HardMoveToward(units, uid, to, false, false, false, FactoryHexes());
+        }
+        else if (!decided && t != null && t.enable && t.side == side)
+        {
+            // To a supplier, stopping on no factory but the supplier itself.
+            var factories = FactoryHexes();
+            factories.Remove(map.GetHexId(t.x, t.z));
+            dest = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, true, true, factories);
+        }
+        else if (!decided && t != null && t.enable)
+        {
+            dest = map.HardAttackMove(units, uid, t.id, HardPull);
+            if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
+            // The long march may lead over a factory: never stop there, production needs it free.
+            if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
             {
-                // Keep up with a friend, never stopping on a factory (production needs it free).
-                var to = t != null && t.enable ? map.GetHexId(t.x, t.z) : here;
-                dest = map.HardMoveToward(units, uid, to, false, false, false, FactoryHexes());
-                if (dest < 0) return true;
-            }
-            else
-            {
-                if (t == null || !t.enable) return true;
-                if (t.side == side)
+                var factories = FactoryHexes();
+                if (factories.Contains(dest))
                 {
-                    // To a supplier, stopping on no factory but the supplier itself.
-                    var factories = FactoryHexes();
-                    factories.Remove(map.GetHexId(t.x, t.z));
-                    dest = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, true, true, factories);
+                    var off = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, false, false, factories);
+                    if (off >= 0) dest = off;
                 }
-                else
-                {
-                    dest = map.CalcAIMoveTargetMap(units, uid, t.id);
-                    if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
-                    // The long march may lead over a factory: never stop there, production needs it free.
-                    if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
-                    {
-                        var factories = FactoryHexes();
-                        if (factories.Contains(dest))
-                        {
-                            var off = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, false, false, factories);
-                            if (off >= 0) dest = off;
-                        }
-                    }
-                }
-                if (dest < 0) return true;
             }
         }
+
+        // Staying put on a factory would keep it from buying: step off it.
+        if (!decided && (dest < 0 || dest == here) && u.info.move > 0)
+        {
+            var factories = FactoryHexes();
+            if (factories.Contains(here))
+            {
+                var off = map.HardMoveToward(units, uid, here, false, false, false, factories);
+                if (off >= 0) dest = off;
+            }
+        }
+        if (dest < 0) return true;
 
         g.SetMoveUnitCommand(uid, dest, false, true);
 
@@ -142,7 +148,7 @@ public partial class Army
             var t = g.m_units[a];
             if (!t.enable || t.parentId >= 0) continue;
             if (++tried > 3) break;
-            var d = g.m_map.CalcAIMoveTargetMap(g.m_units, u.id, a);
+            var d = g.m_map.HardAttackMove(g.m_units, u.id, a, HardPull);
             if (d >= 0 && d != here)
             {
                 attackTarget.Remove(p.targetId);

@@ -14,6 +14,7 @@ public partial class Army
         stepUnit.Clear();
         hardAlternatives.Clear();
         hardEscorts.Clear();
+        hardPlannedHex.Clear();
         var table = new List<Candidates>();
 
         foreach (var u in units)
@@ -27,6 +28,7 @@ public partial class Army
                 into = held > 0 ? u.GetCarry(units, held - 1) : -2;
             }
             plans[u.id] = new UnitPlan { targetId = -1, carryId = u.parentId, intoId = into, buyIndex = -1, score = 0 };
+            if (!u.info.air && u.parentId < 0 && u.info.move > 0) hardPlannedHex[u.id] = map.GetHexId(u.x, u.z);
             var c = new Candidates(u.id);
             table.Add(c);
             var suppliers = SuppliersOf(u);
@@ -94,14 +96,31 @@ public partial class Army
             }
             Unit? lead = null;
             var bestLen = int.MaxValue;
-            foreach (var kv2 in plans)
+            // A supply truck drives to the unit that needs it most, nearest first.
+            if (u.info.supply != null)
             {
-                var f = units[kv2.Key];
-                if (f == u || kv2.Value.targetId < 0 || units[kv2.Value.targetId].side == side || f.parentId >= 0) continue;
-                if (!u.info.air && !map.IsUnitReachable(u.info, u.x, u.z, f.x, f.z)) continue;
-                var len = MapData.CalcLen(u, f);
-                if (len < bestLen) { bestLen = len; lead = f; }
+                var bestNeed = 0f;
+                foreach (var kv2 in plans)
+                {
+                    var f = units[kv2.Key];
+                    if (f == u || f.parentId >= 0 || !u.CanSupply(f, false, true)) continue;
+                    if (!map.IsUnitReachable(u.info, u.x, u.z, f.x, f.z)) continue;
+                    var need = (f.info.fuel > 0 ? 1f - (float)f.fuel / f.info.fuel : 0f) + (f.info.ammo > 0 ? 1f - (float)f.ammo / f.info.ammo : 0f);
+                    if (need < 0.5f) continue;
+                    var len = MapData.CalcLen(u, f);
+                    var sc = need / (len + 1);
+                    if (sc > bestNeed) { bestNeed = sc; lead = f; bestLen = len; }
+                }
             }
+            if (lead == null)
+                foreach (var kv2 in plans)
+                {
+                    var f = units[kv2.Key];
+                    if (f == u || kv2.Value.targetId < 0 || units[kv2.Value.targetId].side == side || f.parentId >= 0) continue;
+                    if (!map.IsUnitReachable(u.info, u.x, u.z, f.x, f.z)) continue;
+                    var len = MapData.CalcLen(u, f);
+                    if (len < bestLen) { bestLen = len; lead = f; }
+                }
             if (lead != null && (bestLen > 1 || OnOwnFactory(u)))
             {
                 p.targetId = lead.id;
@@ -204,7 +223,8 @@ public partial class Army
             {
                 // Out, home, and a move's worth burnt for every turn spent away.
                 var home = NearestLen(suppliers, v.x, v.z);
-                var away = 1 + (len + home + k.move - 1) / Math.Max(1, k.move);
+                // One turn spare: the airfield may be taken when it arrives.
+                var away = 2 + (len + home + k.move - 1) / Math.Max(1, k.move);
                 if (len + home + away * k.move > u.fuel) continue;
             }
             var sc = s / d;

@@ -4,6 +4,8 @@
 public partial class Army
 {
     /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
+    /// <summary>Stuck ground units (and at least half of them) that make the army jammed.</summary>
+    private const int JamUnits = 10;
     private const int RichReserve = 4000;
 
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
@@ -24,6 +26,22 @@ public partial class Army
             own++;
             if (!u.info.air && ((u.info.fuel > 0 && u.fuel * 2 < u.info.fuel) || (u.info.ammo > 0 && u.ammo * 2 < u.info.ammo))) needy++;
         }
+        // Aircraft refuel one at a time on an airfield: no more of them than the fields can serve.
+        var aircraft = 0;
+        var fields = 0;
+        foreach (var u in units)
+        {
+            if (!u.enable || u.side != side) continue;
+            if (u.info.air && !u.info.building) aircraft++;
+            if (u.info.building && u.info.supply != null && u.info.supply.Any(k => k.air)) fields++;
+        }
+        var stuck = 0;
+        foreach (var kv in hardPlannedHex)
+        {
+            var u = units[kv.Key];
+            if (u.enable && u.parentId < 0 && map.GetHexId(u.x, u.z) == kv.Value) stuck++;
+        }
+        var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
@@ -88,14 +106,16 @@ public partial class Army
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
-                    if (k.cost > budget || k.cost > limit) { sums[i] = float.NaN; continue; }
+                    if (k.cost > budget || k.cost > limit || (k.air && aircraft >= 2 * fields)) { sums[i] = float.NaN; continue; }
+                    // Jammed: a new ground unit would only queue behind the others.
+                    if (jammed && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
                     foreach (var e in units)
                     {
                         if (!e.enable || e.side == side || e.parentId >= 0) continue;
                         if (!k.air && !map.IsUnitReachable(k, f.x, f.z, e.x, e.z)) continue;
                         sums[i] += k.CalcBuyScore(e) / Math.Max(1, MapData.CalcLen(f, e));
                     }
-                    if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + 0.25f * owned;
+                    if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
                 }
                 for (var i = 0; i < list.Length; i++)
                     if (sums[i] > best) { best = sums[i]; chosen = i; }
@@ -119,6 +139,7 @@ public partial class Army
             var kid = list[chosen].id;
             kindCount[kid] = kindCount.TryGetValue(kid, out var c) ? c + 1 : 1;
             if (list[chosen].supply != null) needy = 0;
+            if (list[chosen].air) aircraft++;
         }
         order.Sort((a, b) => b.score.CompareTo(a.score));
         foreach (var (_, fid) in order) stepUnit.Enqueue(fid);

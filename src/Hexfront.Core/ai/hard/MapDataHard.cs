@@ -31,6 +31,24 @@ public partial class MapData
         return best;
     }
 
+    /// <summary>Destination toward an enemy target: the normal attack score map, plus a pull toward
+    /// the target of `pull` per hex nearer, so that massed enemy threats alone do not hold a unit
+    /// back for good (two armies facing each other would stand still); lowest hex id on ties.</summary>
+    internal int HardAttackMove(List<Unit> units, int unitId, int targetId, float pull)
+    {
+        var t = units[targetId];
+        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
+        var bi = -1;
+        var bs = AIForbidden;
+        for (var h = 0; h < score.Length; h++)
+        {
+            if (score[h] == AIForbidden) continue;
+            var s = score[h] - pull * CalcLen(h % mapx, h / mapx, t.x, t.z);
+            if (bi < 0 || s > bs) { bs = s; bi = h; }
+        }
+        return bi;
+    }
+
     /// <summary>Whether a carrier of kind k may end its move on hex h with cargo c: not a hex it may
     /// only pass, no enemy on it, no third unit in the way.</summary>
     private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier)
@@ -42,7 +60,8 @@ public partial class MapData
         {
             if (!o.enable || o.parentId >= 0 || o.x != x || o.z != z || o == c || o == carrier) continue;
             if (o.side != carrier.side) return false;
-            if (!o.info.building) return false;
+            // Another unit, or a factory the carrier would keep from buying.
+            if (!o.info.building || o.info.factory != null) return false;
         }
         return true;
     }

@@ -11,15 +11,15 @@ public static class InfoTemplates
     public const float PanelWidth = 560;
     public const float ModelSize = 150;
     public const float MinBodyWidth = 400;
-    /// <summary>The panel's resting place: bottom left, above the footer.</summary>
-    public static readonly Vector2 PanelPosition = new(14, 104);
+    /// <summary>The panel's resting place: top left, under the header, clear of the footer and the buy list.</summary>
+    public static readonly Vector2 PanelPosition = new(14, -72);
 
     public static void Register() => Assets.RegisterTemplate(MenuTemplates.Path + "UnitInfo", BuildPage);
 
     /// <summary>The unit panel under <paramref name="parent"/>, hidden until something is shown.</summary>
     public static UnitInfoDialog BuildPanel(Transform parent)
     {
-        var rt = UITheme.Node("UnitInfoDialog", parent).Place(Vector2.Zero, PanelPosition, new Vector2(PanelWidth, 200), Vector2.Zero);
+        var rt = UITheme.Node("UnitInfoDialog", parent).Place(new Vector2(0, 1), PanelPosition, new Vector2(PanelWidth, 200), new Vector2(0, 1));
         var go = rt.GameObject;
         UITheme.PanelImage(rt, UITheme.Panel, UITheme.Radius, 14);
         go.AddComponent<CanvasGroup>();

@@ -166,7 +166,8 @@ public static class BattleModels
         go.AddComponent<BoxCollider>(c =>
         {
             c.Center = new System.Numerics.Vector3(0, (HexModels.Bottom + 1f) / 2, 0);
-            c.Size = new System.Numerics.Vector3(HexModels.RadiusX * 2, 1f - HexModels.Bottom, HexModels.RadiusZ * 1.732f);
+            // a touch deeper than a row, so a pick on the seam between two rows always finds a hex
+            c.Size = new System.Numerics.Vector3(HexModels.RadiusX * 2, 1f - HexModels.Bottom, 1.02f);
         });
         return go;
     }

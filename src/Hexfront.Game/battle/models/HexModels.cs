@@ -163,29 +163,18 @@ internal static class HexModels
     private static void Road(ModelKit k, Color32 own)
     {
         Disc(k, WayModels.RoadWidth / 2 + 0.004f, WayModels.SurfaceY + 0.008f, own);
-        // grass tufts where no arm can run (the arms leave at ±33° and 90° from the x axis)
-        var grass = Scale(DefaultPlain, 0.78f);
-        foreach (var x in new[] { -0.4f, 0.4f }) k.Up(x, 1f, 0.02f, 0.035f, 0f, 0.06f, 4, grass);
-    }
-
-    private static void Tufts(ModelKit k, Color32 top, float minX)
-    {
-        var grass = Scale(top, 0.78f);
-        var spots = new[] { (0.38f, -0.1f), (-0.36f, 0.16f), (0.3f, 0.3f), (-0.3f, -0.3f) };
-        foreach (var (x, z) in spots)
-            if (MathF.Abs(x) >= minX - 0.05f) k.Up(x, 1f, z, 0.035f, 0f, 0.06f, 4, grass);
     }
 
     private static void Plain(ModelKit k, Color32 top)
     {
+        // a lighter patch of grass; nothing that stands up through a unit's ring or a building's band
         Patch(k, 0.12f, -0.18f, 0.14f, 1.002f, Scale(top, 1.1f));
-        Tufts(k, top, 0);
     }
 
+    // Two cones of leaves; the trunk would hide under them from the battle's view.
     private static void Tree(ModelKit k, float x, float z, float s, Color32 leaf)
     {
-        k.Up(x, 1f, z, 0.025f * s, 0.02f * s, 0.08f * s, 5, ModelKit.Rgb(96, 70, 44));
-        k.Up(x, 1f + 0.06f * s, z, 0.11f * s, 0f, 0.2f * s, 6, leaf);
+        k.Up(x, 1f, z, 0.11f * s, 0f, 0.26f * s, 6, leaf);
         k.Up(x, 1f + 0.15f * s, z, 0.08f * s, 0f, 0.16f * s, 6, Scale(leaf, 1.15f));
     }
 
@@ -217,16 +206,19 @@ internal static class HexModels
         var rock = Scale(top, 0.95f);
         var dark = Scale(top, 0.72f);
         var snow = ModelKit.Rgb(236, 238, 242);
-        // peaks at the rim, tallest at the back; a low saddle in the middle for a unit
         void Peak(float x, float z, float r, float h, Color32 c)
         {
             k.Up(x, 1f, z, r, 0f, h, 5, c);
             k.Up(x, 1f + h * 0.72f, z, r * 0.29f, 0f, h * 0.28f + 0.005f, 5, snow);
         }
-        Peak(-0.16f, -0.26f, 0.24f, 0.42f, rock);
-        Peak(0.22f, -0.2f, 0.2f, 0.32f, dark);
-        Peak(0.3f, 0.22f, 0.16f, 0.24f, rock);
-        k.Up(-0.3f, 1f, 0.2f, 0.14f, 0f, 0.16f, 5, dark);
-        k.Up(0.0f, 1f, 0.05f, 0.2f, 0.14f, 0.05f, 5, Scale(top, 1.05f));
+        // peaks toward the corners, tallest at the back, clear of a unit's ring; a low saddle in the middle
+        // (ranges of mountain hexes join up at the corners they share)
+        var peaks = new[] { (1, 0.46f, 0.2f), (2, 0.52f, 0.21f), (3, 0.36f, 0.19f), (4, 0.32f, 0.18f), (5, 0.4f, 0.2f), (0, 0.3f, 0.18f) };
+        foreach (var (corner, h, r) in peaks)
+        {
+            var a = corner * MathF.PI / 3f;
+            Peak(0.9f * RadiusX * MathF.Cos(a), 0.9f * RadiusZ * MathF.Sin(a), r, h, corner % 2 == 0 ? rock : dark);
+        }
+        k.Up(0.0f, 1f, 0.0f, 0.22f, 0.16f, 0.04f, 6, Scale(top, 1.05f));
     }
 }

@@ -30,7 +30,6 @@ internal static class LandModels
         }
         const float chest = 0.1f;
         s.Body.Box(x, hip + chest / 2, z, 0.1f, chest, 0.062f, Full);
-        s.Body.Box(x, hip + 0.004f, z, 0.104f, 0.014f, 0.066f, Dim); // belt
         s.Body.Box(x, hip + 0.06f, z - 0.048f, 0.072f, 0.07f, 0.036f, Deep); // pack
         // arms from the shoulders forward and down to the hands
         foreach (var side in new[] { -1f, 1f })
@@ -72,8 +71,8 @@ internal static class LandModels
         Figure(s, 0.11f, -0.08f);
         Rifle(s, 0.11f, -0.08f);
         // the launcher tube on the kneeling soldier's right shoulder, the warhead at its mouth
-        s.Body.Fore(-0.03f, 0.17f, -0.2f, 0.028f, 0.026f, 0.34f, 8, Dim);
-        s.Detail.Fore(-0.03f, 0.17f, 0.14f, 0.032f, 0f, 0.07f, 6, Warn);
+        s.Body.Fore(-0.04f, 0.168f, -0.13f, 0.02f, 0.018f, 0.26f, 8, Dim);
+        s.Detail.Fore(-0.04f, 0.168f, 0.13f, 0.024f, 0f, 0.05f, 6, Warn);
         s.Detail.Box(0.12f, 0.03f, 0.09f, 0.09f, 0.06f, 0.07f, Wood);
     }
 

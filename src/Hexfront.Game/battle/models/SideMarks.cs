@@ -10,7 +10,7 @@ using Kiro;
 public static class SideMarks
 {
     internal static readonly Color32 Edge = ModelKit.Rgb(22, 24, 30);
-    private const int Segments = 16;
+    private const int Segments = 12;
 
     internal const float RingOuter = 0.34f;
     private const float RingBand = 0.065f;

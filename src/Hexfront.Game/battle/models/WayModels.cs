@@ -25,6 +25,7 @@ public static class WayModels
     private enum Kind { None, Road, Bridge, Building }
 
     private static readonly Dictionary<(Mesh, string), Mesh> Cache = new();
+    private static readonly Dictionary<Mesh, Mesh> Templates = new();
 
     /// <summary>Adds the way strips of hex (x, z) of the map to its hex object; no-op for hexes with no way.</summary>
     public static void AddWays(GameObject hexObject, MapData map, int x, int z)
@@ -50,15 +51,16 @@ public static class WayModels
         }
         if (own == Kind.Building && arms.Count == 0) return;
 
-        var info = map.GetMap(x, z).info;
-        var road = ColourOf(own == Kind.Bridge ? BridgeRes : RoadRes, own == Kind.Bridge ? info.color : default);
-        var deck = ColourOf(BridgeRes, own == Kind.Bridge ? info.color : default);
-        key.Append(own).Append('/').Append(road.r).Append(',').Append(road.g).Append(',').Append(road.b);
+        var road = ColourOf(RoadRes);
+        var deck = ColourOf(BridgeRes);
+        key.Append(own).Append('/').Append(road.r).Append(',').Append(road.g).Append(',').Append(road.b)
+            .Append('/').Append(deck.r).Append(',').Append(deck.g).Append(',').Append(deck.b);
 
-        var template = renderer.Mesh;
         Mesh mesh;
         lock (Cache)
         {
+            // called again on the same object, it starts from the template's mesh, not from its own ways
+            var template = Templates.GetValueOrDefault(renderer.Mesh, renderer.Mesh);
             if (!Cache.TryGetValue((template, key.ToString()), out mesh!))
             {
                 var b = new MeshBuilder();
@@ -72,6 +74,7 @@ public static class WayModels
                 }
                 mesh = b.ToMesh(template.Name + "+ways");
                 Cache[(template, key.ToString())] = mesh;
+                Templates[mesh] = template;
             }
         }
         renderer.Mesh = mesh;
@@ -132,16 +135,12 @@ public static class WayModels
         return Kind.None;
     }
 
-    // The record colour of a way kind: the hex's own when given, else the terrain table's entry.
-    private static Color32 ColourOf(string res, MapData.HexColor given)
+    // The terrain table's colour of a way kind.
+    private static Color32 ColourOf(string res)
     {
-        var c = given;
-        if (c.a == 0)
-        {
-            c = new MapData.HexColor(0.8f, 0.72f, 0.55f, 1);
-            foreach (var info in MapData.hexInfo)
-                if (info.m_data.TryGetValue("res", out var r) && r as string == res) { c = info.color; break; }
-        }
+        var c = new MapData.HexColor(0.8f, 0.72f, 0.55f, 1);
+        foreach (var info in MapData.hexInfo)
+            if (info.m_data.TryGetValue("res", out var r) && r as string == res) { c = info.color; break; }
         return new Color32((byte)Math.Clamp(c.r * 255, 0, 255), (byte)Math.Clamp(c.g * 255, 0, 255), (byte)Math.Clamp(c.b * 255, 0, 255), 255);
     }
 

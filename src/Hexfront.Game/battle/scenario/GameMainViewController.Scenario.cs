@@ -267,15 +267,4 @@ public partial class GameMainViewController
         SetBlink(false);
         SetCameraInput(true);
     }
-
-    /// <summary>
-    /// The scripted part of a map tap: while a script waits for a tap, a tap on the map (a press that
-    /// stayed a tap) ends the wait and does nothing else. True when the tap was taken here.
-    /// </summary>
-    public bool ScenarioTakesTap()
-    {
-        if (!waitinput) return false;
-        if (pinchInput == null || pinchInput.isClicking || pinchInput.isPinch) waitinput = false;
-        return true;
-    }
 }

@@ -22,7 +22,8 @@ public static class EditLayout
         var root = MenuKit.Node("Edit", null).Stretch();
         var world = new GameObject("Editor3D");
         var field = new GameObject("Field", world.Transform);
-        field.Transform.EulerAnglesWorld = new Vector3(-90, 0, 0);
+        // tilted as in the battle, so heights show
+        field.Transform.EulerAnglesWorld = new Vector3(GameMainLayout.FieldPitch, 0, 0);
         var camGo = new GameObject("Camera3D", world.Transform);
         var cam = camGo.AddComponent<Camera>(c =>
         {

@@ -39,9 +39,21 @@ public partial class EditViewController
 
         var pointer = Input.PointerPosition;
         if (Input.GetMouseButtonDown(MouseButton.Middle)) Spoit(MapObjectAt(pointer));
-        if (Input.GetMouseButtonDown(MouseButton.Right)) BeginStroke();
-        if (Input.GetMouseButton(MouseButton.Right) && strokeStart != null) Click(MapObjectAt(pointer));
+        if (Input.GetMouseButtonDown(MouseButton.Right)) { BeginStroke(); lastPaint = null; }
+        if (Input.GetMouseButton(MouseButton.Right) && strokeStart != null) PaintAlong(pointer);
         if (Input.GetMouseButtonUp(MouseButton.Right) || (strokeStart != null && !Input.GetMouseButton(MouseButton.Right))) EndStroke();
+    }
+
+    private System.Numerics.Vector2? lastPaint;
+
+    // A fast stroke skips hexes between two frames: the way from the last point is painted in small steps.
+    private void PaintAlong(System.Numerics.Vector2 pointer)
+    {
+        var from = lastPaint ?? pointer;
+        var steps = Math.Clamp((int)(System.Numerics.Vector2.Distance(from, pointer) / 6f), 0, 200);
+        for (var i = 1; i <= steps; i++) Click(MapObjectAt(System.Numerics.Vector2.Lerp(from, pointer, i / (float)steps)));
+        if (steps == 0) Click(MapObjectAt(pointer));
+        lastPaint = pointer;
     }
 
     // Only hexes of this map count; a tool button or panel under the pointer takes no paint.

@@ -67,6 +67,11 @@ public partial class EditViewController : ViewController
         // a name with no saved map yet: a new map to paint
         data ??= MapDraft.NewMap(JsonOperation.getInt(args, "width", 24), JsonOperation.getInt(args, "height", 20),
             JsonOperation.getInt(args, "armies", 2), TerrainLetter("Plain"));
+        // the battle's low sun, so heights and slopes read the same as in play
+        var sun = Vector3.Normalize(new Vector3(-0.6f, -0.45f, 0.65f));
+        RenderSettings.LightDirection = baseField != null ? Vector3.Normalize(baseField.TransformDirection(sun)) : sun;
+        RenderSettings.LightColor = new Color(0.95f, 0.92f, 0.85f);
+        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
         if (!Load(data))
         {
             Log.Error("editor: the map could not be loaded; a new map is opened instead");
