@@ -22,6 +22,9 @@ public sealed class TutorialDriver
     /// <summary>Source of wrong clicks between the right ones; null for none.</summary>
     public Random? wrong;
 
+    /// <summary>Told before each right click: the pointer clicked (null for a wait) and the frame.</summary>
+    public Action<TutorialNavigatorViewController?, int>? beforeClick;
+
     private int freeFrames;
 
     public TutorialDriver(GameMainViewController battle) => this.battle = battle;
@@ -116,6 +119,7 @@ public sealed class TutorialDriver
                 if (point is { } p)
                 {
                     trace.Add(frame + (nav != null ? " pointer " + (nav.physicTarget?.Name ?? nav.target?.Name) : " wait click") + " at " + p);
+                    beforeClick?.Invoke(nav, frame);
                     Click(p);
                     idled = false;
                     continue;

@@ -240,7 +240,8 @@ public partial class GameMainViewController
     private void StepScenario()
     {
         if (scenarioQueue == null) return;
-        if (step is Step.GameClear or Step.GameOver or Step.None)
+        // a battle that is over, or one the computer plays for the player, has nobody to teach
+        if (step is Step.GameClear or Step.GameOver or Step.None || autoPlay)
         {
             EndScenario();
             return;
