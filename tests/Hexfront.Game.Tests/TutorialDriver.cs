@@ -62,7 +62,7 @@ public sealed class TutorialDriver
     {
         if (nav.physicTarget is { IsDestroyed: false } hex && battle.camera3D != null)
         {
-            var p = battle.camera3D.WorldToScreenPoint(hex.Transform.Position);
+            var p = battle.camera3D.WorldToScreenPoint(TutorialNavigatorViewController.AimPoint(hex));
             return new Vector2(p.X, p.Y);
         }
         if (nav.target is { IsDestroyed: false } t && t.ActiveInHierarchy && t.GetComponent<RectTransform>() is { } rt)
@@ -143,7 +143,7 @@ public sealed class TutorialDriver
     private Vector2 HexPoint(int hid)
     {
         var hex = battle.mapObjects!.GetHexObject(hid)!;
-        var p = battle.camera3D!.WorldToScreenPoint(hex.Transform.Position);
+        var p = battle.camera3D!.WorldToScreenPoint(TutorialNavigatorViewController.AimPoint(hex));
         return new Vector2(p.X, p.Y);
     }
 

@@ -37,7 +37,7 @@ public class TutorialTests : BattleScreenTest
     private Vector2 HexPoint(GameMainViewController s, int x, int z)
     {
         var hex = s.mapObjects!.GetHexObject(s.gameData!.map.GetHexId(x, z))!;
-        var p = s.camera3D!.WorldToScreenPoint(hex.Transform.Position);
+        var p = s.camera3D!.WorldToScreenPoint(TutorialNavigatorViewController.AimPoint(hex));
         return new Vector2(p.X, p.Y);
     }
 

@@ -28,26 +28,22 @@ public static class NavigatorLayout
         vc.catcher = catcher;
 
         var pointer = MenuKit.Node("Pointer", root.Transform).Place(Vector2.Zero, new Vector2(-400, -400), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        // the frame round a control: four glowing bars along the pointer's edges
         var frame = MenuKit.Node("Frame", pointer.Transform).Stretch();
-        frame.GameObject.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(1, 1, 1, 0);
-            i.BorderWidth = 4;
-            i.BorderColor = Glow;
-            i.CornerRadius = 14;
-            i.RaycastTarget = false;
-        });
+        Bar(frame.Transform, "Top", new Vector2(0, 1), new Vector2(1, 1));
+        Bar(frame.Transform, "Bottom", new Vector2(0, 0), new Vector2(1, 0));
+        Bar(frame.Transform, "Left", new Vector2(0, 0), new Vector2(0, 1));
+        Bar(frame.Transform, "Right", new Vector2(1, 0), new Vector2(1, 1));
         Pulse(frame.GameObject);
+        vc.frame = frame.GameObject;
 
-        var ring = MenuKit.Node("Ring", pointer.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
-        ring.GameObject.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(1, 0.85f, 0.3f, 0.12f);
-            i.BorderWidth = 5;
-            i.BorderColor = Glow;
-            i.CornerRadius = 38;
-            i.RaycastTarget = false;
-        });
+        // the ring round a hex
+        var ring = MenuKit.Node("Ring", pointer.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+        var circle = MenuKit.Label(ring.Transform, "Circle", "\u25CB", 104, TextAnchor.MiddleCenter, Glow);
+        circle.RaycastTarget = false;
+        circle.Wrap = false;
+        circle.RectTransform.Stretch();
+        circle.GameObject.AddComponent<Outline>(o => { o.EffectColor = new Color(0.1f, 0.06f, 0, 0.8f); o.EffectDistance = new Vector2(1.5f, 1.5f); });
         Pulse(ring.GameObject);
         ring.GameObject.SetActive(false);
         vc.ring = ring;
@@ -69,6 +65,24 @@ public static class NavigatorLayout
         });
         vc.navigatorObject = pointer.GameObject;
         return root.GameObject;
+    }
+
+    private const float BarWidth = 5;
+
+    private static void Bar(Transform frame, string name, Vector2 from, Vector2 to)
+    {
+        var bar = MenuKit.Node(name, frame);
+        bar.AnchorMin = from;
+        bar.AnchorMax = to;
+        bar.Pivot = new Vector2(0.5f, 0.5f);
+        bar.AnchoredPosition = Vector2.Zero;
+        bar.SizeDelta = new Vector2(BarWidth, BarWidth); // a bar overlaps its neighbours at the corners
+        bar.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Glow;
+            i.CornerRadius = BarWidth / 2;
+            i.RaycastTarget = false;
+        });
     }
 
     private static void Pulse(GameObject go) =>

@@ -36,6 +36,8 @@ public sealed class TutorialNavigatorViewController : TweenViewController,
 
     /// <summary>The ring drawn round a hex target (the frame of a control target is the pointer itself).</summary>
     public RectTransform? ring;
+    /// <summary>The frame round a control target.</summary>
+    public GameObject? frame;
     /// <summary>The full-screen catcher of pointer events; off while a dialog is open above the battle.</summary>
     public Graphic? catcher;
 
@@ -136,7 +138,7 @@ public sealed class TutorialNavigatorViewController : TweenViewController,
         {
             targetCamera ??= FindCamera(physicTarget!.Layer);
             if (targetCamera == null) return;
-            var p = targetCamera.WorldToScreenPoint(physicTarget!.Transform.Position);
+            var p = targetCamera.WorldToScreenPoint(AimPoint(physicTarget!));
             var scale = home.Canvas?.ScaleFactor ?? 1f;
             rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
             rt.SizeDelta = Vector2.Zero;
@@ -146,6 +148,7 @@ public sealed class TutorialNavigatorViewController : TweenViewController,
                 ring.GameObject.SetActive(true);
                 ring.AnchoredPosition = -targetOffset;
             }
+            frame?.SetActive(false);
             return;
         }
         var shown = Exists(dispTarget) ? dispTarget : Exists(target) ? target : null;
@@ -156,7 +159,14 @@ public sealed class TutorialNavigatorViewController : TweenViewController,
         rt.AnchoredPosition = r.Center - origin + targetOffset;
         if (sizeFit) rt.SizeDelta = r.Size + sizeOffset;
         ring?.GameObject.SetActive(false);
+        frame?.SetActive(true);
     }
+
+    /// <summary>The point of a 3D target the pointer shows: the top of its box (a hex's top face), else its origin.</summary>
+    public static Vector3 AimPoint(GameObject go) =>
+        go.GetComponent<BoxCollider>() is { } box
+            ? go.Transform.TransformPoint(box.Center + new Vector3(0, box.Size.Y / 2, 0))
+            : go.Transform.Position;
 
     private static Camera? FindCamera(int layer)
     {
