@@ -40,7 +40,8 @@ public class TutorialE2ETests
                 var name = nav?.physicTarget?.Name ?? nav?.target?.Name;
                 if (name == null) return;
                 var key = shots.Keys.FirstOrDefault(k => name.StartsWith(k, StringComparison.Ordinal));
-                if (key != null && taken.Add(key)) lines.Add(frame + " shot " + shots[key]);
+                // a few frames before the click: the press would tint the control and ring the touch
+                if (key != null && taken.Add(key)) lines.Add((frame - 4) + " shot " + shots[key]);
             };
             Assert.True(d.FollowScript(), "the tutorial did not end headless:\n" + string.Join("\n", d.trace));
             var won = false;

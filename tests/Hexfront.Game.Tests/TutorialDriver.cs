@@ -70,7 +70,7 @@ public sealed class TutorialDriver
         return null;
     }
 
-    public bool ScriptDone => battle.scenarioQueue is not { Count: > 0 } && Navigator == null;
+    public bool ScriptDone => battle.gameData != null && battle.scenarioQueue is not { Count: > 0 } && Navigator == null;
 
     // A click anywhere but the pause button (that one is checked on its own).
     private Vector2 WrongPoint()

@@ -167,6 +167,28 @@ public class TutorialTests : BattleScreenTest
     }
 
     [Fact]
+    public void A_control_that_appears_after_the_pointer_gets_the_click()
+    {
+        var s = Idle();
+        s.LoadScenario(Script("{\"tp\":\"nav\",\"target\":\"LateButton\"}", "{\"tp\":\"wait\",\"wait\":\"count\",\"count\":100000}"));
+        FramesUntil(() => TutorialDriver.Navigator != null && InputLock.IsEnabled);
+        Headless.Frames(20);
+        var clicked = 0;
+        var button = MenuKit.Button(s.Transform, "LateButton", "late", MenuKit.Accent, MenuKit.AccentText, new Vector2(200, 80));
+        button.onClick.Add(() => clicked++);
+        button.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 100), new Vector2(200, 80));
+        Headless.Frames(3);
+        var nav = TutorialDriver.Navigator!;
+        Assert.Same(button.GameObject, nav.target);
+        Headless.Click(new Vector2(900, 600)); // beside it: nothing
+        Assert.Equal(0, clicked);
+        var at = button.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Headless.Click(at);
+        Assert.Equal(1, clicked);
+        Assert.Null(TutorialDriver.Navigator);
+    }
+
+    [Fact]
     public void A_pointer_whose_target_never_appears_gives_up_with_a_log_line()
     {
         var lines = new List<string>();
