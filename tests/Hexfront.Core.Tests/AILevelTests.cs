@@ -21,8 +21,8 @@ public class AILevelTests
     }
 
     [Theory]
-    [InlineData(101, "9e0ca2234922d68d")]
-    [InlineData(212, "757fbd1673969f1e")]
+    [InlineData(101, "38ac3b8e58cef4d1")]
+    [InlineData(212, "5ecb0147064fa470")]
     public void NormalLevelGeneratedBattlesKeepTheirHashes(int seed, string hash)
     {
         AIWorld.UseGameMaster();

@@ -178,20 +178,36 @@ public class ContentTests
         Assert.Empty(faults);
     }
 
+    public static IEnumerable<object[]> Missions() =>
+        (JsonOperation.getList(Load("masterJson"), "Mission") ?? new List<object?>())
+            .Select(m => new object[] { JsonOperation.getString(m, "f", "") ?? "" });
+
+    // The campaign: at least twenty missions named m01, m02 ... in play order, each a map made for
+    // it, of a size the game handles, with its number of armies, a briefing and star limits.
     [Fact]
     public void EveryMissionHasItsMapFile()
     {
         var missions = JsonOperation.getList(Master, "Mission") ?? new List<object?>();
-        Assert.InRange(missions.Count, 8, 12);
+        Assert.True(missions.Count >= 20, $"only {missions.Count} missions");
         var faults = new List<string>();
-        foreach (var mission in missions)
+        for (var i = 0; i < missions.Count; i++)
         {
+            var mission = missions[i];
             var id = JsonOperation.getString(mission, "f", "") ?? "";
             // Mission ids become resource names and path pieces.
             if (id.Length == 0 || !id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-')) { faults.Add("bad mission id '" + id + "'"); continue; }
+            if (id != $"m{i + 1:D2}") faults.Add($"mission {i} is {id}, out of order");
             if (!File.Exists(Path.Combine(DataDir, id + ".json"))) { faults.Add("no map for " + id); continue; }
-            var armies = JsonOperation.getList(Load(id), "army")?.Count ?? 0;
+            var map = Load(id);
+            var armies = JsonOperation.getList(map, "army")?.Count ?? 0;
             if (JsonOperation.getInt(mission, "n") != armies) faults.Add($"{id}: n is not its {armies} armies");
+            var rows = JsonOperation.getList(map, "map") ?? new List<object?>();
+            int width = ((rows.FirstOrDefault() as string)?.Length ?? 0) / 2 - 1, height = rows.Count - 1;
+            if (width is < 8 or > 40 || height is < 8 or > 40) faults.Add($"{id}: {width}x{height} is not a size the game handles");
+            if (JsonOperation.getList(map, "army.0.d") is not { Count: 2 }) faults.Add($"{id}: no star limits for army 1");
+            var messages = (JsonOperation.getList(map, "scenario") ?? new List<object?>())
+                .Count(e => JsonOperation.getString(e, "tp") == "mes" && JsonOperation.getString(e, "mes", "") is { Length: > 0 });
+            if (messages == 0) faults.Add($"{id}: no briefing");
         }
         Assert.Empty(faults);
     }

@@ -15,10 +15,10 @@ public class BattleScreenE2ETests
         Assert.Contains("winner side 1", over);
     }
 
-    // m05 is a small map, m10 the largest mission (30x30); 1024x768 checks the layout at another shape.
+    // m05 is a small map, m20 the largest mission (34x30); 1024x768 checks the layout at another shape.
     [DisplayTheory]
     [InlineData("m05", "1280x720")]
-    [InlineData("m10", "1280x720")]
+    [InlineData("m20", "1280x720")]
     [InlineData("m05", "1024x768")]
     public void The_first_banner_move_closeup_destruction_and_capture_are_drawn(string mission, string size)
     {

@@ -21,6 +21,13 @@ public class EditorE2ETests
         return frame + 2;
     }
 
+    // The unit tool runs through every kind that is not a building, army by army.
+    private static int MobileKinds()
+    {
+        var master = (Kiro.Utility.JsonDict)Kiro.Utility.JsonReader.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Data", "masterJson.json")))!;
+        return Kiro.Utility.JsonOperation.getDictionary(master, "Unit")!.Values.Count(u => Kiro.Utility.JsonOperation.getString(u, "type", "") != "Building");
+    }
+
     [DisplayFact]
     public void A_painted_map_is_saved_reopened_and_plays_to_its_end()
     {
@@ -42,9 +49,11 @@ public class EditorE2ETests
         f = Press(s, f, "Digit3", 8);
         f = Stroke(s, f, (760, 360));
         s.AppendLine($"{f++} shot {shots}/building.png");
-        // units: an infantry of army 1 (the first choice), then of army 2 (one kind list further)
+        // units: an infantry of army 1 (the first choice), then of army 2 (one list of kinds further)
         f = Press(s, f, "Digit4", 1);
         f = Stroke(s, f, (560, 360));
+        f = Press(s, f, "Digit4", MobileKinds());
+        f = Stroke(s, f, (720, 360));
         s.AppendLine($"{f++} shot {shots}/unit.png");
         s.AppendLine($"{f} keydown LeftControl");
         s.AppendLine($"{f + 1} key S");
@@ -59,7 +68,8 @@ public class EditorE2ETests
         Assert.True(File.Exists(saved), run.StdOut + run.StdErr);
         var text = File.ReadAllText(saved);
         Assert.Contains("\"FC\"", text);
-        Assert.Contains("\"INF\"", text);
+        var units = Kiro.Utility.JsonOperation.getList(Kiro.Utility.JsonReader.Parse(text), "unit")!;
+        Assert.Equal(new long[] { 1, 2 }, units.Where(u => Kiro.Utility.JsonOperation.getString(u, "t", "") == "INF").Select(u => Kiro.Utility.JsonOperation.getLong(u, "s", 0)).OrderBy(v => v));
         Assert.Contains("G1", text);
         Assert.Contains("P3", text);
         foreach (var tool in new[] { "terrain", "height", "building", "unit" })

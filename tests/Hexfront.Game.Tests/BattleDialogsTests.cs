@@ -75,10 +75,13 @@ public class BattleDialogsTests : HeadlessMenusTest
         battle.OnPauseButton();
         Headless.RunFor(0.6f);
         var pause = Assert.IsType<PauseViewController>(Dialog.GetStackTopViewController());
-        Assert.Equal(11, JsonOperation.getInt(pause.Args, "star3", 0));
-        Assert.Equal(17, JsonOperation.getInt(pause.Args, "star2", 0));
+        // The limits as the mission file gives them for army 1.
+        var star3 = JsonOperation.getInt(GameResource.LoadMap("m05"), "army.0.d.0", -1);
+        var star2 = JsonOperation.getInt(GameResource.LoadMap("m05"), "army.0.d.1", -1);
+        Assert.Equal(star3, JsonOperation.getInt(pause.Args, "star3", 0));
+        Assert.Equal(star2, JsonOperation.getInt(pause.Args, "star2", 0));
         Assert.Same(battle.gameData!.map, pause.Args!["mapData"]);
-        Assert.Contains("Victory\u00A0within\u00A011\u00A0turns", pause.missionInfo!.Value);
+        Assert.Contains($"Victory\u00A0within\u00A0{star3}\u00A0turns", pause.missionInfo!.Value);
 
         // Back closes the pause; Back again on the battle opens it again.
         Headless.Press(Key.Escape);

@@ -144,6 +144,38 @@ public class BattleScreenTests : BattleScreenTest
         Assert.Contains(log.Messages, m => m.Contains("has no material"));
     }
 
+    [Fact]
+    public void The_attack_closeup_holds_input_and_turns_orthographic_only_when_back()
+    {
+        var s = Open(Mission("m05"));
+        Settle(s);
+        var gd = s.gameData!;
+        var a = gd.units.First(u => u.side == 1 && u.enable && !u.info.building && !u.carried);
+        var d = gd.units.First(u => u.side == 2 && u.enable && !u.info.building && !u.carried);
+        var before = s.camera3D!.Transform.Position;
+        Assert.True(s.Set3DCamera(a.id, d.id));
+        Assert.False(s.Set3DCamera(a.id, d.id)); // one close-up at a time
+        Assert.False(s.camera3D.Orthographic);
+        Assert.False(s.pinchInput!.Enabled);
+        Assert.False(ViewControllerManager.IsEventSystemEnabled());
+        Headless.RunFor(GameMainViewController.CloseUpTime + 0.1f);
+        Assert.True(Vector3.Distance(before, s.camera3D.Transform.Position) > 1);
+        s.MoveCamera(Vector3.Zero, 0); // the close-up owns the camera
+        s.Reset3DCamera();
+        Assert.True(s.pinchInput.Enabled);
+        Assert.False(s.camera3D.Orthographic);
+        Headless.RunFor(GameMainViewController.CloseUpTime / 2);
+        Assert.False(s.camera3D.Orthographic);
+        Headless.RunFor(GameMainViewController.CloseUpTime);
+        Assert.True(s.camera3D.Orthographic);
+        Assert.True(Vector3.Distance(before, s.camera3D.Transform.Position) < 1e-3f);
+        Assert.True(ViewControllerManager.IsEventSystemEnabled());
+        // a capture (attacker on the building it attacks) gets none
+        var building = gd.units.First(u => u.info.building && u.enable);
+        a.x = building.x; a.z = building.z;
+        Assert.False(s.Set3DCamera(a.id, building.id));
+    }
+
     [Theory]
     [InlineData(10, 3)]
     [InlineData(11, 2)]
@@ -271,7 +303,7 @@ public class BattleScreenTests : BattleScreenTest
     [Fact]
     public void The_camera_opens_on_the_players_headquarters_and_can_zoom_out_over_the_largest_map()
     {
-        foreach (var id in new[] { "m05", "m10" })
+        foreach (var id in new[] { "m05", "m20" })
         {
             var s = Open(Mission(id), 0.05f);
             var gd = s.gameData!;

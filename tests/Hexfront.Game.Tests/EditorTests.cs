@@ -166,4 +166,26 @@ public class EditorTests : BattleScreenTest
         Assert.True(Directory.Exists(target));
         Assert.Equal(TextData.Text("EDIT_SAVEFAIL"), ed.statusText!.Value);
     }
+
+    [Fact]
+    public void Play_refuses_an_unplayable_map_and_opens_a_playable_one_in_the_battle()
+    {
+        var ed = Open("play");
+        var hq = ed.gameData!.units.First(u => u.info.id == "HQ" && u.side == 2);
+        ed.OnUnit();
+        ed.currentUnit = 16; // erase, side 2
+        ed.BeginStroke();
+        Assert.True(ed.Click(Hex(ed, hq.x, hq.z)));
+        ed.EndStroke();
+        ed.OnPlay();
+        Assert.Contains("2", ed.statusText!.Value);
+        Assert.Same(ed, Content.GetStackTopViewController());
+
+        ed.Undo();
+        ed.OnPlay();
+        Headless.RunFor(2f);
+        var battle = Assert.Single(Content.viewStack.OfType<GameMainViewController>());
+        Assert.Equal((24, 20), (battle.gameData!.map.mapx, battle.gameData.map.mapz));
+        Assert.True(LocalFile.Exists(MapDraft.FileName("play")));
+    }
 }

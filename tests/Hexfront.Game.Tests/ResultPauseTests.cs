@@ -83,8 +83,8 @@ public class ResultPauseTests : HeadlessMenusTest
     [InlineData("m05", "Next", "Next")]
     [InlineData("m05", "Restart", "Restart")]
     [InlineData("m05", "Exit", "Exit")]
-    [InlineData("m10", "Ok", "Ending")]
-    [InlineData("m10", "Exit", null)]
+    [InlineData("m20", "Ok", "Ending")]
+    [InlineData("m20", "Exit", null)]
     public void Result_buttons_send_their_result_down_and_close(string mission, string button, string? sent)
     {
         var result = OpenResult(mission, 2);

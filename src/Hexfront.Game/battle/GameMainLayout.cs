@@ -56,7 +56,8 @@ public static class GameMainLayout
         return root.GameObject;
     }
 
-    private static GameObject BuildWorld(out Transform field, out Camera camera, out DragPinchScaling pinch)
+    /// <summary>The battle's 3D world (tilted map root, camera, camera control, effect pool); the map editor stands on it too.</summary>
+    public static GameObject BuildWorld(out Transform field, out Camera camera, out DragPinchScaling pinch)
     {
         var world = new GameObject("Battle3D");
         var fieldGo = new GameObject("Field", world.Transform);

@@ -233,7 +233,7 @@ public partial class GameMainViewController
     private void PlayFocus(GameData.Command c)
     {
         SetDelayTime(fastMode ? 0 : 0.12f);
-        if (Obj(c.svalue1) is { } ub) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), delayTime);
+        if (Obj(c.svalue1) is { } ub) MoveCamera(ub.Transform.Position, delayTime);
     }
 
     private void PlayUnitDone(GameData.Command c)

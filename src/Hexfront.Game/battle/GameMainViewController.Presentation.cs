@@ -29,7 +29,15 @@ public partial class GameMainViewController
         if (ub == null) return;
         ub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r * MathF.PI / 180f);
         ub.Transform.LocalPosition = HexBoard.HexOrigin(x, z, 0) + new Vector3(0, y + HexBoard.TopY, 0);
-        if (gameData.crntArmy.mode != 1 || autoPlay) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), cameraTime);
+        if (gameData.crntArmy.mode != 1 || autoPlay) MoveCamera(ub.Transform.Position, cameraTime);
+    }
+
+    /// <summary>Moves the camera to look at <paramref name="target"/>; never during the attack close-up or its return, which own the camera.</summary>
+    public void MoveCamera(Vector3 target, float time)
+    {
+        if (pinchInput == null || cameraZoomModel) return;
+        if (camera3D?.GameObject.GetComponent<TweenCallBack>() is { IsPlayingNow: true }) return;
+        pinchInput.SetCameraTarget(KeepViewOnMap(target), time);
     }
 
     // A command's hex id on the map: placed there; an id off the map is refused.
@@ -109,7 +117,7 @@ public partial class GameMainViewController
     {
         if (Obj(defuid) is { } ub)
         {
-            pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), 0.12f);
+            MoveCamera(ub.Transform.Position, 0.12f);
             EffectPool.StartStaticEffect("bombdead" + ub.sideColor.ToString(CultureInfo.InvariantCulture), ub.GetModelPos(), 0, 2);
             AudioScript.Play("SE_bomb1", 0.2f);
             // cargo rides under the carrier's model and goes with it
@@ -264,7 +272,7 @@ public partial class GameMainViewController
         foreach (var u in gameData.SideUnits(gameData.crntSide))
         {
             if (!u.enable || u.info.id != "HQ") continue;
-            if (Obj(u.id) is { } ub) pinchInput?.SetCameraTarget(KeepViewOnMap(ub.Transform.Position), 0.12f);
+            if (Obj(u.id) is { } ub) MoveCamera(ub.Transform.Position, 0.12f);
             currentUnit = 0;
             return;
         }

@@ -254,12 +254,7 @@ public partial class GameMainViewController : ViewController
     // Two materials per master colour: the side colour and its acted shade.
     private void BuildMaterials()
     {
-        materials.Clear();
-        foreach (var c in GameData.m_colors)
-        {
-            materials.Add(BattleModels.SideMaterial(c));
-            materials.Add(BattleModels.SideMaterial(c, true));
-        }
+        BattleModels.SideMaterials(GameData.m_colors, materials);
         UnitBehaviour.materials = materials;
     }
 

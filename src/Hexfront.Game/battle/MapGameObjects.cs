@@ -48,6 +48,18 @@ public partial class MapGameObjects
         }
     }
 
+    /// <summary>Removes every object this map made (hexes, cursor, marks), for a map built again in its place.</summary>
+    public void DestroyObjects()
+    {
+        if (!hexRoot.IsDestroyed) GameObject.Destroy(hexRoot);
+        if (cursor != null && !cursor.IsDestroyed) GameObject.Destroy(cursor.GameObject);
+        foreach (var list in blinkList)
+            foreach (var m in list)
+                if (!m.IsDestroyed) GameObject.Destroy(m.GameObject);
+        foreach (var m in spare)
+            if (!m.IsDestroyed) GameObject.Destroy(m.GameObject);
+    }
+
     /// <summary>Local origin of hex (x, z) of the map: the map frame.</summary>
     public static Vector3 GetLoaclPotision(MapData data, int x, int z) => HexBoard.HexOrigin(x, z, data.GetMap(x, z).height);
 

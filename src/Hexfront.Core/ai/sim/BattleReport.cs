@@ -19,6 +19,8 @@ public sealed class ArmyReport
     /// <summary>Turns it played, and the sum of the gold it kept at their ends.</summary>
     public int ownTurns;
     public long goldAfterTurns;
+    /// <summary>Units bought, by unit id, in the order of the first purchase of each kind.</summary>
+    public readonly Dictionary<string, int> boughtKinds = new();
 }
 
 /// <summary>Outcome of a headless battle; timings are measured only, decisions never see them.</summary>
@@ -46,13 +48,17 @@ public sealed class BattleReport
     {
         var armyList = new List<object?>();
         foreach (var a in armies)
+        {
+            var kinds = new JsonDict();
+            foreach (var (kind, count) in a.boughtKinds) kinds[kind] = count;
             armyList.Add(new JsonDict
             {
                 ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
                 ["level"] = a.computer ? a.level : "idle", ["aircraft"] = a.aircraft, ["fuelLost"] = a.fuelLost,
                 ["unitTurns"] = a.unitTurns, ["idleUnitTurns"] = a.idleUnitTurns,
-                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns,
+                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds,
             });
+        }
         var d = new JsonDict
         {
             ["winner"] = winner,

@@ -106,7 +106,11 @@ public static class BattleRunner
             if (u.info.building || u.side < 1 || u.side > rep.armies.Count) continue;
             var a = rep.armies[u.side - 1];
             if (u.info.air) a.aircraft++;
-            if (u.id >= initialUnits) a.bought++;
+            if (u.id >= initialUnits)
+            {
+                a.bought++;
+                a.boughtKinds[u.info.id] = a.boughtKinds.GetValueOrDefault(u.info.id) + 1;
+            }
             if (!u.enable) a.lost++;
         }
         turnTimes.Sort();

@@ -146,6 +146,17 @@ public static class BattleModels
         return new Material("side-acted", new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f));
     }
 
+    /// <summary>Fills <paramref name="into"/> with two materials per colour of the table: the side colour, then its acted shade.</summary>
+    public static void SideMaterials(IEnumerable<Color32> colours, List<Material> into)
+    {
+        into.Clear();
+        foreach (var c in colours)
+        {
+            into.Add(SideMaterial(c));
+            into.Add(SideMaterial(c, true));
+        }
+    }
+
     /// <summary>The renderer that takes the side colour: the one on the model's root.</summary>
     public static MeshRenderer? TintRenderer(GameObject model) => model.GetComponent<MeshRenderer>();
 

@@ -20,30 +20,16 @@ public static class EditLayout
     public static GameObject Build()
     {
         var root = MenuKit.Node("Edit", null).Stretch();
-        var world = new GameObject("Editor3D");
-        var field = new GameObject("Field", world.Transform);
-        // tilted as in the battle, so heights show
-        field.Transform.EulerAnglesWorld = new Vector3(GameMainLayout.FieldPitch, 0, 0);
-        var camGo = new GameObject("Camera3D", world.Transform);
-        var cam = camGo.AddComponent<Camera>(c =>
-        {
-            c.Orthographic = true;
-            c.NearClip = 0.3f;
-            c.FarClip = 200;
-            c.BackgroundColor = new Color(0.14f, 0.2f, 0.3f);
-        });
-        var pinch = field.AddComponent<DragPinchScaling>(d =>
-        {
-            d.targetCamera = cam;
-            d.targetPlane = field.Transform;
-            d.enabledClick = false;
-        });
+        var world = GameMainLayout.BuildWorld(out var field, out var cam, out var pinch);
+        world.Name = "Editor3D";
+        // the right button paints here; the left one only drags
+        pinch.enabledClick = false;
         var vc = root.GameObject.AddComponent<EditViewController>(s =>
         {
             s.viewStyle = ViewStyle.Full;
             s.acceptBack = false;
             s.world = world;
-            s.baseField = field.Transform;
+            s.baseField = field;
             s.camera3D = cam;
             s.pinchInput = pinch;
         });

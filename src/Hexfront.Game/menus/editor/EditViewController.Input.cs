@@ -119,7 +119,7 @@ public partial class EditViewController
             return;
         }
         if (!OnSave()) return;
-        manager?.PushChildViewController(GameMainLayout.TemplatePath.Replace(MenuTemplates.Path, ""),
-            new JsonDict { ["continue"] = MapDraft.SaveForm(gameData) });
+        // the editor gives way to the battle: one 3D map on screen; the saved map opens again with the editor
+        manager?.SwapChildViewController(this, GameMainLayout.TemplatePath, new JsonDict { ["continue"] = MapDraft.SaveForm(gameData) });
     }
 }

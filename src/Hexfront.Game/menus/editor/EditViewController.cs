@@ -121,9 +121,7 @@ public partial class EditViewController : ViewController
         foreach (var ub in unitObjects)
             if (ub != null && !ub.IsDestroyed) ub.DestroyUnit();
         unitObjects.Clear();
-        if (mapObjects != null)
-            foreach (var h in mapObjects.hex)
-                if (h != null && !h.IsDestroyed) GameObject.Destroy(h);
+        mapObjects?.DestroyObjects();
         if (baseField == null || gameData == null) return;
         BuildMaterials();
         mapObjects = new MapGameObjects(baseField, gameData.map);
@@ -132,12 +130,7 @@ public partial class EditViewController : ViewController
 
     private void BuildMaterials()
     {
-        materials.Clear();
-        foreach (var c in GameData.m_colors)
-        {
-            materials.Add(BattleModels.SideMaterial(c));
-            materials.Add(BattleModels.SideMaterial(c, true));
-        }
+        BattleModels.SideMaterials(GameData.m_colors, materials);
         UnitBehaviour.materials = materials;
     }
 
