@@ -286,7 +286,8 @@ public class TutorialTests : BattleScreenTest
     }
 
     public static IEnumerable<object[]> Scripted() =>
-        Enumerable.Range(1, 10).Select(i => "m" + i.ToString("00")).Where(m => GameResource.LoadMap(m) is { } d && d.ContainsKey("scenario"))
+        Enumerable.Range(1, 40).Select(i => "m" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))
+            .Where(m => File.Exists(Path.Combine(AppContext.BaseDirectory, "resources", "Data", m + ".json"))).Where(m => GameResource.LoadMap(m) is { } d && d.ContainsKey("scenario"))
             .Select(m => new object[] { m });
 
     private static void AssertFree(GameMainViewController s, TutorialDriver d, List<string> log, bool countSteps = true)

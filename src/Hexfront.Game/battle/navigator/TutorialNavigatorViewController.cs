@@ -95,7 +95,10 @@ public sealed class TutorialNavigatorViewController : TweenViewController,
         return Exists(target) || Exists(dispTarget) || Exists(physicTarget);
     }
 
-    private static GameObject? Resolve(JsonDict? a, string key, string failure)
+    // a delayed target is looked up every frame: its failure is logged once
+    private readonly HashSet<string> reported = new();
+
+    private GameObject? Resolve(JsonDict? a, string key, string failure)
     {
         if (a == null || !a.TryGetValue(key, out var v)) return null;
         var go = v switch
@@ -104,7 +107,7 @@ public sealed class TutorialNavigatorViewController : TweenViewController,
             string s when s.Length > 0 => GameObject.Find(s),
             _ => null,
         };
-        if (go == null) Log.Warning(failure + (v as string ?? v?.ToString() ?? "null"));
+        if (go == null && reported.Add(key)) Log.Warning(failure + (v as string ?? v?.ToString() ?? "null"));
         return go;
     }
 
