@@ -12,10 +12,15 @@ run() {
 }
 run "stress40 20 turns" --mission stress40 --turns 20
 run "stress40 60 turns" --mission stress40 --turns 60
-for m in m01 m02 m03 m04 m05 m06 m07 m08 m09 m10; do
+for f in "$here"/resources/Data/m[0-9][0-9].json; do
+  m="$(basename "$f" .json)"
   run "$m" --mission "$m"
   run "$m idle 1" --mission "$m" --idle 1 --turns 40
 done
 for s in 1 7 42 99 123 2024 31337 65535; do
   run "seed $s" --seed "$s" --turns 80
+done
+run "stress40 hard 1,3" --mission stress40 --turns 30 --ai 1:hard --ai 3:hard
+for s in 5 77 4242; do
+  run "seed $s hard 2" --seed "$s" --turns 60 --ai 2:hard
 done
