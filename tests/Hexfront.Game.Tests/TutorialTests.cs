@@ -216,6 +216,8 @@ public class TutorialTests : BattleScreenTest
         Headless.Press(Key.Escape);
         Headless.Frames(30);
         Assert.Equal(0, TutorialDriver.DialogCount);
+        Headless.Press(Key.Space); // keys wait for the pointer's click too: no end-of-turn question
+        Assert.Equal(GameMainViewController.Step.Normal, s.step);
 
         var pause = GameObject.Find(GameMainViewController.PauseButtonName)!.GetComponent<RectTransform>()!;
         Headless.Click(pause.ScreenRect.Center);

@@ -7,8 +7,9 @@ using Kiro.UI;
 /// The desktop's controls on top of the taps, each through the same handler as its button (so the
 /// same locks hold): Enter confirms, Space ends the turn (with its confirm step), Tab or N goes to
 /// the next unit, F toggles fast mode during computer turns, arrows or WASD pan, + and − zoom, U
-/// opens the page of the unit in the panel. Keys act only while no dialog is open and input is not
-/// locked. The pointer over a hex shows a one-line hint: the terrain and its defence, or the unit there.
+/// opens the page of the unit in the panel. Keys act only while no dialog is open, input is not
+/// locked and no tutorial pointer asks for one click. The pointer over a hex shows a one-line hint:
+/// the terrain and its defence, or the unit there.
 /// </summary>
 public sealed class BattleKeys : Component
 {
@@ -26,7 +27,7 @@ public sealed class BattleKeys : Component
     /// <summary>Keys reach the battle only when nothing holds input.</summary>
     public bool KeysActive =>
         battle is { gameData: not null } b && b.GameObject.ActiveInHierarchy && ViewControllerManager.IsEventSystemEnabled() &&
-        b.delayInput <= 0 && !DialogOpen;
+        b.delayInput <= 0 && !DialogOpen && !b.TutorialPointerShown;
 
     protected override void Update()
     {

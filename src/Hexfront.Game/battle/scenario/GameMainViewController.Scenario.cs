@@ -174,6 +174,10 @@ public partial class GameMainViewController
         });
     }
 
+    /// <summary>A tutorial pointer is up: only its click goes through (keys wait too).</summary>
+    public bool TutorialPointerShown =>
+        RootViewControllerManager.instance?.viewStack.Exists(v => v is TutorialNavigatorViewController { doPop: false }) ?? false;
+
     /// <summary>Name of the pause button, which a tutorial pointer always lets through.</summary>
     public const string PauseButtonName = "Pause";
 
