@@ -183,7 +183,10 @@ public partial class GameMainViewController : ViewController
         {
             pinchInput.SetAreaSize(Vector2.Zero, HexBoard.Extent(gd.map.mapx, gd.map.mapz));
             FitZoomLimits();
-            pinchInput.crntScale = Math.Min(pinchInput.scaleMax, OpeningScale);
+            // never further out than the map's own height needs: a small map would float in the sky
+            var mapHalf = MathF.Abs(HexBoard.Extent(gd.map.mapx, gd.map.mapz).Y) / 2 + 0.5f;
+            var zoom = MathF.Min(OpeningZoom(Screen.Width, Screen.Height), MathF.Max(OpeningScale, mapHalf));
+            pinchInput.crntScale = Math.Min(pinchInput.scaleMax, zoom);
             pinchInput.SetCameraTarget(KeepViewOnMap(OpeningTarget(gd)), 0);
         }
         UpdateHeaderInfo(-1);
@@ -227,6 +230,10 @@ public partial class GameMainViewController : ViewController
 
     /// <summary>Zoom the battle opens at: close enough to tell the units apart.</summary>
     public const float OpeningScale = 5.5f;
+
+    /// <summary>The opening zoom for a window: the shorter side shows <see cref="OpeningScale"/> hexes either way, so a tall window is not left a narrow strip.</summary>
+    public static float OpeningZoom(int width, int height) =>
+        width > 0 && height > width ? OpeningScale * height / width : OpeningScale;
 
     // The player's headquarters when there is one (a resumed battle has no turn start to go there), else the map centre.
     private Vector3 OpeningTarget(GameData gd)
