@@ -17,6 +17,9 @@ public static class GameMainLayout
     /// <summary>Tilt of the map plane: -90 would be straight from above.</summary>
     public const float FieldPitch = -60f;
 
+    /// <summary>Height of the header strip, in canvas units.</summary>
+    public const float HeaderHeight = 60f;
+
     public static void Register()
     {
         Assets.RegisterTemplate(TemplatePath, Build);
@@ -104,7 +107,7 @@ public static class GameMainLayout
         header.AnchorMin = new Vector2(0, 1);
         header.AnchorMax = new Vector2(1, 1);
         header.Pivot = new Vector2(0.5f, 1);
-        header.SizeDelta = new Vector2(0, 60);
+        header.SizeDelta = new Vector2(0, HeaderHeight);
         header.AnchoredPosition = Vector2.Zero;
         header.GameObject.AddComponent<Image>(i => i.Color = Bar);
 

@@ -224,7 +224,10 @@ public partial class GameMainViewController : ViewController
         var hw = scale * aspect - 0.6f;
         var hh = scale / lean - 0.6f;
         q.X = ext.X > 2 * hw ? Math.Clamp(q.X, hw, ext.X - hw) : ext.X / 2;
-        q.Z = -ext.Y > 2 * hh ? Math.Clamp(q.Z, ext.Y + hh, -hh) : ext.Y / 2;
+        // the header covers the top of the window: the first row may sit just under it, not behind it
+        var header = Screen.Height > 0 ? GameMainLayout.HeaderHeight * (uiCanvas?.PixelScale ?? 1) / Screen.Height : 0;
+        var top = 2 * scale * header / lean;
+        q.Z = -ext.Y + top > 2 * hh ? Math.Clamp(q.Z, ext.Y + hh, top - hh) : (ext.Y + top) / 2;
         return baseField.TransformPoint(q);
     }
 
