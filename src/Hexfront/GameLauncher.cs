@@ -26,6 +26,7 @@ public static class GameLauncher
                 "--input FILE       replay an input script (see Kiro.Raylib.InputScript) instead of mouse and keys",
                 "--bench N          time N frames after a warm-up and print median/p95 frame time and allocations",
                 "--size WxH         window size in pixels (default 1280x720)",
+                "--ending           open the ending record on the stored progress (as after the last mission)",
                 "--fixed-step       advance 1/60 s per frame, as fast as frames are drawn",
                 BattleLaunch.Usage,
             };
@@ -85,9 +86,10 @@ public static class GameLauncher
 
         var battle = BattleLaunch.Take(rest, out var battleError);
         if (battleError != null) return Fail(battleError);
+        var ending = rest.Remove("--ending");
 
         var check = FindChecks().FirstOrDefault(c => rest.Contains(c.Flag));
-        var entry = check == null && battle == null && editor == null ? FindEntry() : null;
+        var entry = check == null && battle == null && editor == null && !ending ? FindEntry() : null;
         // every word left must be one the chosen scene declares
         var declared = check != null ? check.Options.Append(new LaunchOption(check.Flag)) : entry?.Options ?? Array.Empty<LaunchOption>();
         if (LaunchOption.FindUnknown(rest, declared) is { } unknown) return Fail(unknown + "; see ./hexfront --help");
@@ -103,6 +105,7 @@ public static class GameLauncher
         if (check != null) setup = () => check.Build(rest);
         else if (editor != null) setup = () => GameStartup.StartMenus(EditLayout.TemplatePath, editor);
         else if (battle != null) setup = () => GameStartup.StartMenus(GameMainLayout.TemplatePath, battle.Args);
+        else if (ending) setup = () => GameStartup.StartMenus("EndingRecord", new Kiro.Utility.JsonDict { ["player"] = 1 });
         else setup = entry != null ? entry.Build : () => GameStartup.StartMenus();
         return RaylibApp.Run(o, () =>
         {

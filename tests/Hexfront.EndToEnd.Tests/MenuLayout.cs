@@ -117,7 +117,16 @@ public sealed class MenuLayout
         foreach (var rec in JsonOperation.getList(master, "Mission")!)
         {
             var id = JsonOperation.getString(rec, "f", "")!;
-            progress[id] = new JsonDict { ["stars"] = (long)(1 + index % 3), ["turn"] = (long)(8 + index) };
+            progress[id] = new JsonDict
+            {
+                ["stars"] = (long)(1 + index % 3),
+                ["turn"] = (long)(8 + index),
+                ["armys"] = new List<object?>
+                {
+                    new JsonDict { ["c"] = 1L, ["g"] = 300L, ["unit"] = new JsonDict { ["INF"] = 4L, ["TNK"] = 2L, ["FTR"] = 1L }, ["loss"] = new JsonDict { ["INF"] = 2L } },
+                    new JsonDict { ["c"] = 2L, ["g"] = 50L, ["unit"] = new JsonDict { ["INF"] = 1L }, ["loss"] = new JsonDict { ["INF"] = 5L, ["TNK"] = 3L } },
+                },
+            };
             if (index > 0) ex[id] = new JsonDict { ["1"] = new JsonDict { ["star"] = (long)(1 + index % 3), ["turn"] = (long)(8 + index) } };
             index++;
         }

@@ -130,6 +130,24 @@ public class MenusE2ETests
         Assert.False(SameRegion(Shot(a), Shot(c), (int)map.X, (int)map.Y, 90), "another seed drew the same map");
     }
 
+    [DisplayFact]
+    public void The_ending_record_runs_from_a_prepared_progress_and_a_click_moves_it_on()
+    {
+        var data = MenuLayout.PlayedEverything(exData: true);
+        var dir = E2E.TempDir("ending");
+        // a click in the first seconds of the start page does nothing; one after them moves on
+        var s = new Script(dir).Do("click 20 20", 40).Shot("early").Do("move 5 5", 160).Do("click 20 20", 110).Shot("moved");
+        Ok(E2E.RunGame(new[] { "--ending", "--input", s.Write() }, 90, data));
+        var early = Png.Read(s.Shots[0]);
+        var moved = Png.Read(s.Shots[1]);
+        Assert.True(early.DistinctColours() > 20 && moved.DistinctColours() > 20, "blank ending: " + s.Shots[0]);
+        // the start page is a panel in the middle, the mission page one along the bottom
+        Assert.True(Math.Abs(Brightness(moved, 640, 560, 60) - Brightness(early, 640, 560, 60)) > 3, "the click did not move the record on: " + s.Shots[1]);
+        Assert.True(Math.Abs(Brightness(moved, 640, 360, 40) - Brightness(early, 640, 360, 40)) > 3, "the start page stayed: " + s.Shots[1]);
+        // the backdrop goes through the post effect: the sky in the corner is darker than the sky colour (about 44)
+        Assert.True(Brightness(early, 12, 12, 10) < 30, "no darkened corners: " + s.Shots[0]);
+    }
+
     /// <summary>Every menu screen in English and Japanese at three window shapes, tall included; the pictures stay for a look.</summary>
     [DisplayFact]
     public void Every_screen_at_three_sizes_in_two_languages()
@@ -153,7 +171,9 @@ public class MenusE2ETests
                     .Do("click " + at.P("Mission.Next"), 50).Shot(tag + "army").Do("rclick 5 5", 50).Do("rclick 5 5", 50)
                     .Do("click " + at.P("Title.Arcade"), 60).Shot(tag + "arcade");
                 Ok(Run(data, s.Write(), w, h));
-                foreach (var file in u.Shots.Concat(s.Shots))
+                var e = new Script(dir).Do("move 5 5", 80).Shot(tag + "ending-start").Do("move 6 6", 100).Do("click 20 20", 110).Shot(tag + "ending-mission");
+                Ok(E2E.RunGame(new[] { "--size", w + "x" + h, "--ending", "--input", e.Write() }, 90, data));
+                foreach (var file in u.Shots.Concat(s.Shots).Concat(e.Shots))
                 {
                     var img = Png.Read(file);
                     Assert.Equal((w, h), (img.Width, img.Height));
@@ -161,5 +181,48 @@ public class MenusE2ETests
                 }
             }
         Console.WriteLine("menu screenshots in " + dir);
+    }
+}
+
+/// <summary>A plain start keeps the window's size and place for the next one; an automated run leaves them alone.</summary>
+[Collection("Menus E2E")]
+public class WindowPlacementTests
+{
+    private static string Stored(string data) => File.ReadAllText(Path.Combine(data, "settings.json"));
+
+    [DisplayFact]
+    public void The_window_comes_back_at_the_size_it_was_left_at()
+    {
+        var fresh = E2E.TempDir("window-fresh");
+        Assert.Equal(0, E2E.RunGame(new[] { "--frames", "20" }, 60, fresh).ExitCode);
+        Assert.Contains("\"WindowWidth\":1280", Stored(fresh)); // the size it had is kept
+
+        var data = E2E.TempDir("window");
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"WindowX\":40,\"WindowY\":30,\"WindowWidth\":1000,\"WindowHeight\":700}");
+        var r = E2E.RunGame(new[] { "--frames", "20" }, 60, data);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var stored = Stored(data);
+        Assert.Contains("\"WindowWidth\":1000", stored); // opened at the stored size (else it would have kept 1280)
+        Assert.Contains("\"WindowHeight\":700", stored);
+
+        // a scripted or sized run opens at its own size and stores nothing about the window
+        var other = E2E.TempDir("window-size");
+        File.WriteAllText(Path.Combine(other, "settings.json"), "{\"LangOption\":\"en\"}");
+        Assert.Equal(0, E2E.RunGame(new[] { "--size", "900x600", "--frames", "10" }, 60, other).ExitCode);
+        Assert.DoesNotContain("Window", Stored(other));
+    }
+
+    [DisplayFact]
+    public void The_stored_orientation_shapes_the_window()
+    {
+        foreach (var (orientation, tall) in new[] { (1, true), (2, false) })
+        {
+            var data = E2E.TempDir("shape");
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ScreenOrientation\":" + orientation + "}");
+            var file = Path.Combine(data, "shot.png");
+            Assert.Equal(0, E2E.RunGame(new[] { "--screenshot", file, "--frames", "20" }, 60, data).ExitCode);
+            var img = Png.Read(file);
+            Assert.Equal(tall, img.Height > img.Width);
+        }
     }
 }

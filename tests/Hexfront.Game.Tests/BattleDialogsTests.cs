@@ -32,7 +32,7 @@ public class BattleDialogsTests : HeadlessMenusTest
     [Theory]
     [InlineData("Next", false, "Title")]
     [InlineData("Exit", false, "Title")]
-    [InlineData("Ending", false, "Title")] // the ending record stands in as the first screen, which goes on to the title
+    [InlineData("Ending", false, "EndingRecord")]
     [InlineData("Restart", true, "GameMain")]
     public void Each_answer_replaces_the_battle_and_only_leaving_it_deletes_the_continue_file(string result, bool kept, string next)
     {

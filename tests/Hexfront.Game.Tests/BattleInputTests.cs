@@ -236,4 +236,49 @@ public class BattleInputTests : HeadlessMenusTest
         Headless.RunFor(0.5f);
         Assert.IsType<PauseViewController>(ViewControllerManager.GetViewControllerManagerWithName("dialog")!.GetStackTopViewController());
     }
+
+    [Fact]
+    public void Keys_go_through_the_same_handlers_and_locks_as_the_buttons()
+    {
+        Headless.Press(Key.Tab);
+        Assert.Same(Game.units[3], battle.unitInfoDialog!.showObject);
+        Headless.Press(Key.N);
+        Assert.Same(Game.units[4], battle.unitInfoDialog.showObject);
+
+        // A locked screen (a tutorial step, a transition) lets no key through.
+        ViewControllerManager.SetEventSystemEnabled(false);
+        Headless.Press(Key.Space);
+        Assert.Equal(GameMainViewController.Step.Normal, battle.step);
+        ViewControllerManager.SetEventSystemEnabled(true);
+
+        Headless.Press(Key.Space);
+        Assert.Equal(GameMainViewController.Step.TurnConfirm, battle.step);
+        Headless.Press(Key.Enter); // the marker over the button confirms
+        Assert.Equal(2, Game.crntSide);
+    }
+
+    [Fact]
+    public void Back_first_takes_back_a_selection_and_only_then_pauses()
+    {
+        battle.Click(UnitObject(3));
+        Settle();
+        Headless.Press(Key.Escape);
+        Assert.Equal(GameData.Phase.None, Game.phase);
+        Settle();
+        var dialog = ViewControllerManager.GetViewControllerManagerWithName("dialog")!;
+        Assert.Equal(0, dialog.GetStackCount());
+        Headless.Press(Key.Escape);
+        Headless.RunFor(0.5f);
+        Assert.IsType<PauseViewController>(dialog.GetStackTopViewController());
+        Headless.Press(Key.Space); // keys do not reach the battle behind a dialog
+        Assert.Equal(GameMainViewController.Step.Normal, battle.step);
+    }
+
+    [Fact]
+    public void The_hover_hint_names_the_unit_on_a_hex_or_the_terrain_and_its_defence()
+    {
+        Assert.Equal("Tank  \uE000 50/50", BattleKeys.HintText(Game, Game.map.GetHexId(2, 2)));
+        Assert.Equal("Plain  \uE00B +10%", BattleKeys.HintText(Game, Game.map.GetHexId(5, 1)));
+        Assert.Equal("", BattleKeys.HintText(Game, -1));
+    }
 }

@@ -102,6 +102,16 @@ public class ResultPauseTests : HeadlessMenusTest
     }
 
     [Fact]
+    public void A_lost_last_mission_does_not_lead_to_the_ending_record()
+    {
+        var result = OpenResult("m10", 0);
+        Assert.False(result.toEnding);
+        Assert.False(Find("Ok").ActiveInHierarchy);
+        ClickOn("Exit");
+        Assert.Equal(new[] { "Exit" }, battle.Results);
+    }
+
+    [Fact]
     public void A_click_outside_the_result_panel_does_nothing_and_the_back_key_exits()
     {
         OpenResult("m05", 3);

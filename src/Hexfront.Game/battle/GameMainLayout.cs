@@ -56,6 +56,7 @@ public static class GameMainLayout
         vc.unitInfoDialog = InfoTemplates.BuildPanel(root.Transform);
         vc.unitInfoDialog.WaitInput = () => vc.waitinput;
         vc.unitInfoDialog.UnitBuy = vc.UnitBuy;
+        BuildHint(root.Transform, vc);
         return root.GameObject;
     }
 
@@ -285,6 +286,20 @@ public static class GameMainLayout
             t.callback = f => group.Alpha = MathF.Sin(MathF.PI * Math.Clamp(f, 0, 1));
         });
         vc.autoSave = node.GameObject;
+    }
+
+    // The hover hint beside the pointer, and the keys that drive the same handlers as the buttons.
+    private static void BuildHint(Transform parent, GameMainViewController vc)
+    {
+        var frame = MenuKit.Node("Hint", parent).Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(0, 1));
+        frame.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.07f, 0.12f, 0.88f); i.CornerRadius = 8; i.RaycastTarget = false; });
+        frame.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Padding = new Padding(10, 10, 5, 5); g.ChildControlWidth = true; g.ChildControlHeight = true; });
+        frame.GameObject.AddComponent<ContentSizeFitter>(f => { f.HorizontalFit = FitMode.PreferredSize; f.VerticalFit = FitMode.PreferredSize; });
+        var text = MenuKit.Label(frame.Transform, "Text", "", 21, TextAnchor.MiddleLeft, MenuKit.TextColor);
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        parent.GameObject.AddComponent<BattleKeys>(k => { k.battle = vc; k.hint = text; });
     }
 
     private static void BuildConfirm(Transform parent, GameMainViewController vc)

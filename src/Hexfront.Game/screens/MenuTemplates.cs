@@ -10,6 +10,7 @@ public static class MenuTemplates
 {
     public const string Path = "Prefabs/Menu/";
     private static readonly Vector2 ButtonSize = new(220, 62);
+    private static readonly Color ChoiceColor = UIColor.Rgb(0x2a3348);
 
     public static void Register()
     {
@@ -17,6 +18,7 @@ public static class MenuTemplates
         Assets.RegisterTemplate(Path + "SelectDialog", BuildSelectDialog);
         MenuScreens.Register();
         SelectScreens.Register();
+        EndingScreens.Register();
         InfoTemplates.Register();
         ResultTemplates.Register();
         GameMainLayout.Register();
@@ -96,7 +98,17 @@ public static class MenuTemplates
             g.ChildControlWidth = true;
             g.ChildControlHeight = true;
         });
-        sdc.EntryFactory = parent => MenuKit.Button(parent, "Entry", "", MenuKit.Neutral, MenuKit.TextColor, new Vector2(460, 60));
+        sdc.EntryFactory = parent =>
+        {
+            var b = MenuKit.Button(parent, "Entry", "", ChoiceColor, MenuKit.TextColor, new Vector2(460, 60));
+            // a pale rim keeps every army colour readable, the dark ones included
+            b.GameObject.GetComponentInChildren<Text>(true)!.GameObject.AddComponent<Outline>(o =>
+            {
+                o.EffectColor = new Color(0.93f, 0.95f, 0.98f, 0.85f);
+                o.EffectDistance = new Vector2(1.2f, 1.2f);
+            });
+            return b;
+        };
         sdc.entry = sdc.EntryFactory(list.Transform);
         return root.GameObject;
     }

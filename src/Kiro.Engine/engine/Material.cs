@@ -18,6 +18,8 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Light the material gives off on its own, added after lighting (0 = none).</summary>
     public float Emission { get; set; }
+    /// <summary>For a material a <see cref="PostEffect"/> copies a camera's picture through: the backend's picture program ("" = a plain copy tinted by <see cref="Color"/>).</summary>
+    public string Program { get; set; } = "";
 
     public Material(string name = "Material", Color? color = null)
     {
@@ -35,6 +37,7 @@ public sealed class Material
         Lit = source.Lit;
         Transparent = source.Transparent;
         Emission = source.Emission;
+        Program = source.Program;
         _extraColors = source._extraColors == null ? null : new Dictionary<string, Color>(source._extraColors, StringComparer.Ordinal);
     }
 

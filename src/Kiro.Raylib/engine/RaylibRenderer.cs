@@ -96,13 +96,16 @@ internal sealed unsafe class RaylibRenderer
         for (var i = 0; i < cams.Count; i++)
         {
             if (cams[i].TargetTexture != null) continue;
-            DrawCamera(cams[i], first);
+            if (PostEffect.Of(cams[i]) is { } effect) _post.Draw(this, cams[i], effect, first);
+            else DrawCamera(cams[i], first);
             first = false;
         }
         return !first;
     }
 
-    private void DrawCamera(Camera cam, bool first)
+    private readonly PostPass _post = new();
+
+    internal void DrawCamera(Camera cam, bool first)
     {
         Rlgl.DrawRenderBatchActive();
         if (!cam.ClearDepthOnly) RL.ClearBackground(ToRaylib(cam.BackgroundColor));

@@ -95,8 +95,8 @@ public partial class GameMainViewController
         createIndex = index;
         if (mapObjects != null && Obj(uid) is { } factoryObject)
         {
-            var hexObject = baseField?.Find("HEX" + gameData.map.GetHexId(f.x, f.z).ToString(CultureInfo.InvariantCulture));
-            createUnit = CreateDummyUnit(offer, ColourOf(f), hexObject ?? factoryObject.Transform, 3);
+            var hexObject = mapObjects.GetHexObject(gameData.map.GetHexId(f.x, f.z));
+            createUnit = CreateDummyUnit(offer, ColourOf(f), hexObject?.Transform ?? factoryObject.Transform, 3);
             if (createUnit != null)
             {
                 createUnit.Transform.LocalPosition = new Vector3(0, HexBoard.TopY + 0.75f, 0);

@@ -59,6 +59,8 @@ public partial class GameMainViewController
         {
             if (waitinput) waitinput = false;
             else if (step == Step.CreateSelect) CloseCreateUnitSelect();
+            // Back first takes back a selection in progress; only then does it pause.
+            else if (step == Step.Normal && gameData!.phase != GameData.Phase.None) gameData.ClickHex(-1);
             else OnPause();
         }
         return base.OnBack();

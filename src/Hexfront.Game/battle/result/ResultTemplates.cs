@@ -19,7 +19,7 @@ public static class ResultTemplates
     {
         var root = MenuKit.Node("Pause", null).Stretch();
         var vc = root.GameObject.AddComponent<PauseViewController>(v => v.viewStyle = ViewStyle.Modal);
-        var panel = MenuTemplates.DialogPanel(root.Transform, 620);
+        var panel = MenuTemplates.DialogPanel(root.Transform, 760);
         Bind(MenuKit.Label(panel.Transform, "Heading", "", 34, TextAnchor.MiddleCenter, MenuKit.Accent), "MES_PAUSE");
 
         var info = MenuKit.Node("MissionPanel", panel.Transform);
@@ -55,6 +55,9 @@ public static class ResultTemplates
         var bottom = MenuTemplates.ButtonRow(grid.Transform, WideButton.Y, 20);
         PauseButton(bottom.Transform, "Restart", "MES_RESTART", MenuKit.Neutral, MenuKit.TextColor).onClick.Add(vc.OnRestart);
         PauseButton(bottom.Transform, "GiveUp", "MES_SUSPEND", UIColor.Rgb(0x8a3a36), MenuKit.TextColor).onClick.Add(vc.OnExit);
+        var controls = Bind(MenuKit.Label(panel.Transform, "Controls", "", 17, TextAnchor.UpperCenter, MenuKit.SubtleText), "MES_CONTROLS");
+        controls.LineSpacing = 1.15f;
+        controls.RaycastTarget = false;
         return root.GameObject;
     }
 

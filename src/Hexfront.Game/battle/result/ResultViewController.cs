@@ -14,9 +14,6 @@ public sealed class ResultViewController : TweenViewController, IDialogOutsideTo
     /// <summary>Seconds before the first star fills in, and between stars.</summary>
     public const float FirstStarDelay = 0.45f, StarInterval = 0.35f;
 
-    /// <summary>Opens the more-games page; while none is set the button is not offered.</summary>
-    public static Action? OpenMoreGame;
-
     public Kiro.GameObject? starBase;
     public Kiro.GameObject?[] stars = new Kiro.GameObject?[3];
     public Kiro.UI.Text? result;
@@ -47,7 +44,7 @@ public sealed class ResultViewController : TweenViewController, IDialogOutsideTo
         if (turnText != null)
             turnText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, TextData.Text("TURNINFO"), turn);
         if (star <= 0) starBase?.SetActive(false);
-        MoreGameButton?.SetActive(OpenMoreGame != null);
+        MoreGameButton?.SetActive(AppShare.HasMoreGames); // a build without a more-games page offers none
         OkButton?.SetActive(false);
         if (seed != 0)
         {
@@ -72,7 +69,8 @@ public sealed class ResultViewController : TweenViewController, IDialogOutsideTo
         if (gd != null && mission.Length > 0) GameResource.SetMissionResult(mission, star, turn, gd);
 
         var n = GameResource.NumberOfMaps();
-        if (n > 0 && mission == GameResource.GetMissionId(n - 1))
+        // only a won last mission leads to the ending record; a lost one is played again like any other
+        if (n > 0 && mission == GameResource.GetMissionId(n - 1) && star > 0)
         {
             toEnding = true;
             NextButton?.SetActive(false);
@@ -105,7 +103,7 @@ public sealed class ResultViewController : TweenViewController, IDialogOutsideTo
     public void OnMoreGames()
     {
         AudioScript.Play("SE_click", 0);
-        OpenMoreGame?.Invoke();
+        AppShare.OpenMoreGame();
     }
 
     public override BackResult OnBack()

@@ -50,8 +50,7 @@ public sealed class UIFont
         // No-break spaces are spaces to look at (the font may lack them or give them no width).
         if (codepoint is 0x00A0 or 0x202F) codepoint = ' ';
         if (IconGlyphs.IsIcon(codepoint)) { bmp = IconGlyphs.Render(codepoint, pixelSize); found = true; }
-        // a no-break space looks like a space; fonts that lack it would otherwise draw nothing in its place
-        else found = _rasterizer.Rasterize(codepoint == 0xA0 ? 0x20 : codepoint, pixelSize, out bmp);
+        else found = _rasterizer.Rasterize(codepoint, pixelSize, out bmp);
         var g = new Glyph { Advance = bmp.Advance, OffsetX = bmp.OffsetX, OffsetY = bmp.OffsetY, Width = bmp.Width, Height = bmp.Height, Found = found };
         if (!found || bmp.Coverage == null || bmp.Width <= 0 || bmp.Height <= 0 || IsBlank(bmp.Coverage))
         {
