@@ -25,6 +25,12 @@ public class AIHardBehaviourTests
         return u;
     }
 
+    /// <summary>Steps the army until its turn plan is made (the hard level may first warm its map caches).</summary>
+    private static void Plan(Army army)
+    {
+        for (var i = 0; i < 100 && army.stepUnit.Count > 0 && army.stepUnit.Peek() == (int)Army.AIPhase.Planning; i++) army.ThinkAI();
+    }
+
     private static string[] Plain(int w, int h) => Enumerable.Repeat(new string('P', w), h).ToArray();
 
     [Fact]
@@ -51,7 +57,7 @@ public class AIHardBehaviourTests
         var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 0, 0 },
             new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("AF", 1, 2, 3), heli, AIWorld.Unit("HQ", 2, 29, 6),
                     AIWorld.Unit("INF", 2, 27, 3), AIWorld.Unit("INF", 2, 9, 3) }));
-        gd.m_armys[1].ThinkAI(); // planning
+        Plan(gd.m_armys[1]);
         // The far infantry is worth as much, but 25 hexes out and back is beyond its 48 fuel.
         Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
     }
@@ -118,7 +124,7 @@ public class AIHardBehaviourTests
             AIWorld.Unit("INF", 2, 6, 2), AIWorld.Unit("INF", 2, 2, 8),
         }));
         gd.m_armys[1].aiLevel = level;
-        gd.m_armys[1].ThinkAI(); // planning
+        Plan(gd.m_armys[1]);
         var plan = gd.m_armys[1].plans[1];
         Assert.Equal((target, carry), (plan.targetId, plan.carryId));
     }

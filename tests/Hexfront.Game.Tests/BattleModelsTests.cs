@@ -54,33 +54,43 @@ public class BattleModelsTests : IDisposable
             var mesh = go.GetComponent<MeshRenderer>()?.Mesh;
             Assert.True(mesh != null && mesh.TriangleCount > 0, path + " draws nothing");
             // modest meshes: the map holds up to 1600 hexes and 120 units
-            var tris = mesh!.TriangleCount + (go.Transform.Find(BattleModels.DetailName)?.GameObject.GetComponent<MeshRenderer>()?.Mesh?.TriangleCount ?? 0);
+            var tris = mesh!.TriangleCount;
             Assert.True(tris < (path.StartsWith("Prefabs/Hex/") ? 400 : 1500), $"{path} has {tris} triangles");
             GameObject.Destroy(go);
         }
     }
 
+    // The side-coloured parts sample the palette's first texel, the parts in their own colours the second.
+    private static bool SidePart(Mesh mesh, int i) => mesh.Uv[i].X < 0.5f;
+
     [Fact]
-    public void A_unit_model_takes_the_side_colour_on_its_root_renderer_only()
+    public void A_unit_model_is_one_draw_whose_side_parts_alone_take_the_material_colour()
     {
         var master = Master();
         BattleModels.Register(master);
-        // every body is white or grey, so the material alone gives its colour
         foreach (var path in UnitModelPaths(master))
         {
-            var body = BattleModels.TintRenderer(Assets.LoadTemplate(path)!.Instantiate())!.Mesh!.Colors!;
-            Assert.Contains(body, c => c.r == 255 && c.g == 255 && c.b == 255);
-            Assert.True(body.All(c => c.r == c.g && c.g == c.b), path + ": the tinted body has a coloured vertex");
+            var go = Assets.LoadTemplate(path)!.Instantiate();
+            var renderers = new List<MeshRenderer>();
+            go.GetComponentsInChildren(renderers, true);
+            Assert.True(renderers.Count == 1, path + ": more than one draw");
+            // the side parts are white or grey, so the material alone gives their colour
+            var mesh = renderers[0].Mesh!;
+            var side = Enumerable.Range(0, mesh.Vertices.Length).Where(i => SidePart(mesh, i)).Select(i => mesh.Colors![i]).ToList();
+            Assert.Contains(side, c => c.r == 255 && c.g == 255 && c.b == 255);
+            Assert.True(side.All(c => c.r == c.g && c.g == c.b), path + ": a side-coloured part has a coloured vertex");
         }
-        var model = Assets.LoadTemplate("Prefabs/Unit/TNK")!.Instantiate();
-        var tint = BattleModels.TintRenderer(model)!;
+        var tank = BattleModels.TintRenderer(Assets.LoadTemplate("Prefabs/Unit/TNK")!.Instantiate())!;
+        Assert.Contains(Enumerable.Range(0, tank.Mesh!.Vertices.Length), i => !SidePart(tank.Mesh, i));
 
-        var detail = model.Transform.Find(BattleModels.DetailName)!.GameObject.GetComponent<MeshRenderer>()!;
-        var before = detail.Material;
+        // the palette: the side colour, and white for the parts in their own colours
         var red = BattleModels.SideMaterial(new Color(0.8f, 0.1f, 0.1f));
-        tint.Material = red;
-        Assert.Same(before, detail.Material);
-        Assert.True(BattleModels.SideMaterial(new Color(0.8f, 0.1f, 0.1f), acted: true).Color.r < red.Color.r);
+        Assert.Equal(new Color32(204, 26, 26, 255), red.Texture!.Pixels[0]);
+        Assert.Equal(new Color32(255, 255, 255, 255), red.Texture.Pixels[1]);
+        Assert.Equal(Color.white, red.Color);
+        Assert.Equal(0.8f, BattleModels.SideColorOf(red).r, 3);
+        BattleModels.ApplySideMaterial(tank.GameObject, red);
+        Assert.Same(red, tank.Material);
 
         // two instances do not share the material the battle swaps
         var other = Assets.LoadTemplate("Prefabs/Unit/TNK")!.Instantiate();
@@ -99,12 +109,11 @@ public class BattleModelsTests : IDisposable
         foreach (var path in UnitModelPaths(master))
         {
             var model = Assets.LoadTemplate(path)!.Instantiate();
-            var body = BattleModels.TintRenderer(model)!.Mesh!;
-            var detail = model.Transform.Find(BattleModels.DetailName)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var mesh = BattleModels.TintRenderer(model)!.Mesh!;
+            var all = Enumerable.Range(0, mesh.Vertices.Length).ToList();
 
-            // the band: full-white (so exactly the side colour), facing up, lowest of such parts, all round the model
-            var flat = Enumerable.Range(0, body.Vertices.Length)
-                .Where(i => body.Normals[i].Y > 0.99f && body.Colors![i] is { r: 255, g: 255, b: 255 }).Select(i => body.Vertices[i]).ToList();
+            // the band: full-white side parts (so exactly the side colour), facing up, the lowest such, all round the model
+            var flat = all.Where(i => SidePart(mesh, i) && mesh.Normals[i].Y > 0.99f && mesh.Colors![i] is { r: 255, g: 255, b: 255 }).Select(i => mesh.Vertices[i]).ToList();
             var y = flat.Min(v => v.Y);
             var band = flat.Where(v => MathF.Abs(v.Y - y) < 0.0005f).ToList();
             Assert.True(band.Count >= 12, path + ": no side-coloured ring");
@@ -113,11 +122,11 @@ public class BattleModelsTests : IDisposable
             foreach (var (sx, sz) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
                 Assert.Contains(band, v => v.X * sx > 0 && v.Z * sz > 0);
 
-            // dark edges just outside and just inside the band, at its height
-            var edges = Enumerable.Range(0, detail.Vertices.Length)
-                .Where(i => MathF.Abs(detail.Vertices[i].Y - y) < 0.003f && Luma(detail.Colors![i]) < 0.15f).Select(i => detail.Vertices[i]).ToList();
-            Assert.True(edges.Count > 0 && edges.Max(R) > band.Max(R) && edges.Min(R) < band.Min(R), path + ": the ring is not framed by dark edges");
-            var edge = edges.Select(v => detail.Colors![Array.IndexOf(detail.Vertices, v)]).First();
+            // dark edges in their own colour just outside and just inside the band, at its height
+            var edges = all.Where(i => !SidePart(mesh, i) && MathF.Abs(mesh.Vertices[i].Y - y) < 0.003f && Luma(mesh.Colors![i]) < 0.15f).ToList();
+            Assert.True(edges.Count > 0 && edges.Max(i => R(mesh.Vertices[i])) > band.Max(R) && edges.Min(i => R(mesh.Vertices[i])) < band.Min(R),
+                path + ": the ring is not framed by dark edges");
+            var edge = mesh.Colors![edges[0]];
 
             // every colour of the data reaches the band through the one tinting call; on every terrain either
             // the band itself or its dark frame stands out clearly
@@ -126,7 +135,8 @@ public class BattleModelsTests : IDisposable
                 var m = BattleModels.SideMaterial(side);
                 BattleModels.ApplySideMaterial(model, m);
                 Assert.Same(m, BattleModels.TintRenderer(model)!.Material);
-                var bandColour = new System.Numerics.Vector3(side.r, side.g, side.b);
+                var shown = BattleModels.SideColorOf(m);
+                var bandColour = new System.Numerics.Vector3(shown.r, shown.g, shown.b);
                 var edgeColour = new System.Numerics.Vector3(edge.r, edge.g, edge.b) / 255f;
                 foreach (var t in terrains)
                     Assert.True(MathF.Max(System.Numerics.Vector3.Distance(bandColour, t), System.Numerics.Vector3.Distance(edgeColour, t)) > 0.35f,
@@ -143,8 +153,8 @@ public class BattleModelsTests : IDisposable
     {
         foreach (var side in new[] { new Color(0.8f, 0.1f, 0.1f), new Color(0.94f, 0.89f, 0.26f), new Color(0f, 0.45f, 0.7f) })
         {
-            var normal = BattleModels.SideMaterial(side).Color;
-            var acted = BattleModels.SideMaterial(side, acted: true).Color;
+            var normal = BattleModels.SideColorOf(BattleModels.SideMaterial(side));
+            var acted = BattleModels.SideColorOf(BattleModels.SideMaterial(side, acted: true));
             float Lum(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
             float Spread(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b));
             Assert.True(Lum(acted) < Lum(normal) * 0.75f);

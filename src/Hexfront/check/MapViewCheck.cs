@@ -36,12 +36,14 @@ public sealed class MapViewCheck : ICheckScene
         // the map plane stands upright facing the camera: local -z (down the map) is world -y
         var root = new GameObject("Map");
         root.Transform.EulerAnglesWorld = new Vector3(-90, 0, 0);
+        // the hexes in one container drawn as one merged batch, as the battle draws them
+        var hexRoot = new GameObject("Hexes", root.Transform);
         for (var z = 0; z < map.mapz; z++)
             for (var x = 0; x < map.mapx; x++)
             {
                 var chip = map.GetMap(x, z);
                 if (MapGameObjects.hexPrefabs.ElementAtOrDefault(chip.type) is not { } hexTemplate) continue;
-                var hex = hexTemplate.Instantiate(root.Transform);
+                var hex = hexTemplate.Instantiate(hexRoot.Transform);
                 hex.Transform.LocalPosition = HexBoard.HexOrigin(x, z, chip.height);
                 WayModels.AddWays(hex, map, x, z);
                 var hid = map.GetHexId(x, z);
@@ -50,6 +52,7 @@ public sealed class MapViewCheck : ICheckScene
                 hex.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.5f, 0); b.Size = new Vector3(1.04f, 1f, 1.02f); });
                 hex.AddComponent<HexTag>(t => t.hid = hid);
             }
+        StaticBatch.Build(hexRoot);
 
         var taken = new HashSet<int>();
         var shown = 0;
@@ -110,6 +113,7 @@ public sealed class MapViewCheck : ICheckScene
         if (want > 0) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view shows {0} units", shown));
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
+        renderers.RemoveAll(r => !r.Enabled);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "map view draws {0} meshes, {1} triangles",
             renderers.Count, renderers.Sum(r => r.Mesh?.TriangleCount ?? 0)));
     }

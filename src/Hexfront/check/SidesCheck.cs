@@ -63,7 +63,7 @@ public sealed class SidesCheck : ICheckScene
                 var ring = type == "Sea" ? new Vector2(SideMarks.ShipAcross, SideMarks.ShipAlong) * SideMarks.BandMiddle
                     : id == "CT" ? Vector2.Zero : new Vector2(SideMarks.BandMiddle);
                 var ground = at + new Vector3(0, lift - (type is "Air" or "Heli" ? JsonOperation.getFloat(rec, "hofs", 0) : 0), 0);
-                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), ground, ring, material.Color));
+                probe.Add((hex + " " + id + " " + (acted ? "acted" : c.ToString(CultureInfo.InvariantCulture)), ground, ring, BattleModels.SideColorOf(material)));
             }
         }
 
@@ -90,7 +90,7 @@ public sealed class SidesCheck : ICheckScene
             c.Orthographic = true; c.OrthographicSize = ZoomArg(args) ?? shown / 2f + 0.6f; c.NearClip = 0.3f; c.FarClip = 100;
             c.BackgroundColor = new Color(0.14f, 0.2f, 0.3f);
         });
-        // "fx" centres the view on the effects
+        // --fx centres the view on the effects
         var centre = args.Contains("--fx") ? new Vector3(width / 2, 1, -fxRow - 0.75f) : new Vector3(width / 2, 1, -(shown - 1) / 2f - 0.25f);
         camGo.Transform.Position = centre + new Vector3(0, 30, 0);
         // top-down with up the map (+z) at the top of the screen, as the battle's camera shows it

@@ -15,6 +15,38 @@ public partial class Army
     /// <summary>Units sent toward a friend to keep up with the army (no target of their own).</summary>
     private readonly HashSet<int> hardEscorts = new();
 
+    private int hardWarmTurn = -1;
+    private int hardWarmSteps;
+    private const int WarmMapsPerStep = 12;
+    private const int WarmStepsMax = 12;
+
+    /// <summary>Works out up to WarmMapsPerStep of the connectivity labels the plan and the purchases
+    /// will ask for; true when it did some (the plan waits for the next step). A few
+    /// steps per turn at most: the caches give exactly what the plan would compute itself.</summary>
+    private bool HardWarmUp()
+    {
+        var g = gd!;
+        var map = g.m_map;
+        if (hardWarmTurn != g.crntTurn)
+        {
+            hardWarmTurn = g.crntTurn;
+            hardWarmSteps = 0;
+        }
+        if (hardWarmSteps >= WarmStepsMax) return false;
+        var done = 0;
+        foreach (var u in g.m_units)
+        {
+            if (!u.enable || u.side != side || done >= WarmMapsPerStep) continue;
+            if (u.info.factory != null)
+                foreach (var k in u.info.factory)
+                    if (!k.air && k.move > 0 && map.HardWarmLabels(k)) done++;
+            if (!u.info.building && !u.info.air && u.info.move > 0 && map.HardWarmLabels(u.info)) done++;
+        }
+        if (done == 0) return false;
+        hardWarmSteps++;
+        return true;
+    }
+
     /// <summary>One step of a hard army's turn.</summary>
     private void ThinkAIHard()
     {
@@ -26,7 +58,16 @@ public partial class Army
             {
                 case AIPhase.LvUp: CreatePlansStepLvup(); break;
                 case AIPhase.Buy: CreatePlansStepBuyHard(); break;
-                case AIPhase.Planning: CreatePlansStepTargetHard(); break;
+                case AIPhase.Planning:
+                    // The plan and the purchases need each kind's connectivity labels: work them out
+                    // a few per step first, so that no single step takes long.
+                    if (HardWarmUp())
+                    {
+                        stepUnit.Clear();
+                        stepUnit.Enqueue((int)AIPhase.Planning);
+                    }
+                    else CreatePlansStepTargetHard();
+                    break;
                 default: g.ChangeTurn(); break;
             }
             return;

@@ -52,20 +52,36 @@ public partial class Army
             }
         }
 
+        // The normal assignment (largest score first, first unit and first candidate on ties, the
+        // others' scores for a taken target halved), with each unit's best kept up to date.
+        var holders = new Dictionary<int, List<Candidates>>();
+        var bestOf = new int[table.Count];
+        for (var i = 0; i < table.Count; i++)
+        {
+            var c = table[i];
+            bestOf[i] = BestCandidate(c);
+            foreach (var tid in c.target)
+            {
+                if (!holders.TryGetValue(tid, out var l)) holders[tid] = l = new List<Candidates>();
+                if (l.Count == 0 || l[^1] != c) l.Add(c);
+            }
+        }
+        var index = new Dictionary<Candidates, int>();
+        for (var i = 0; i < table.Count; i++) index[table[i]] = i;
         while (true)
         {
-            Candidates? bu = null;
-            var bj = -1;
+            var bi = -1;
             var best = 0f;
-            foreach (var c in table)
+            for (var i = 0; i < table.Count; i++)
             {
-                if (c.removed) continue;
-                for (var j = 0; j < c.score.Count; j++)
-                    if (c.score[j] > best) { best = c.score[j]; bu = c; bj = j; }
+                var c = table[i];
+                if (c.removed || bestOf[i] < 0) continue;
+                if (c.score[bestOf[i]] > best) { best = c.score[bestOf[i]]; bi = i; }
             }
-            if (bu == null) break;
+            if (bi < 0) break;
+            var bu = table[bi];
             var uid = bu.uid;
-            var tid = bu.target[bj];
+            var tid = bu.target[bestOf[bi]];
             var u = units[uid];
             var t = units[tid];
             if (t.side != side) attackTarget[tid] = uid;
@@ -73,11 +89,12 @@ public partial class Army
             plan.targetId = tid;
             PlanTransport(u, t, plan);
             bu.removed = true;
-            foreach (var c in table)
+            foreach (var c in holders[tid])
             {
                 if (c.removed) continue;
                 for (var j = 0; j < c.target.Count; j++)
                     if (c.target[j] == tid) c.score[j] *= 0.5f;
+                bestOf[index[c]] = BestCandidate(c);
             }
         }
 
@@ -151,6 +168,16 @@ public partial class Army
         stepUnit.Enqueue((int)AIPhase.Buy);
     }
 
+    /// <summary>Index of the first largest score above 0, or -1.</summary>
+    private static int BestCandidate(Candidates c)
+    {
+        var bj = -1;
+        var best = 0f;
+        for (var j = 0; j < c.score.Count; j++)
+            if (c.score[j] > best) { best = c.score[j]; bj = j; }
+        return bj;
+    }
+
     /// <summary>The army's units that could refuel and rearm u (fullness not considered).</summary>
     private List<Unit> SuppliersOf(Unit u)
     {
@@ -170,21 +197,15 @@ public partial class Army
         return best;
     }
 
-    /// <summary>Whether u should go for supply now. An aircraft turns back while it still has the
-    /// fuel for one more outing and the flight home (it burns a move's worth each turn it is away);
-    /// other units as the normal level judges.</summary>
+    /// <summary>Whether a unit (not an aircraft with somewhere to land) should go for supply now:
+    /// out of ammunition, or below a quarter of its fuel, as the normal level judges, and only when
+    /// the army has something to supply it with.</summary>
     private static bool HardNeedsSupply(Unit u, List<Unit> suppliers)
     {
         var k = u.info;
-        if (k.ammo > 0 && u.ammo <= 0 && suppliers.Count > 0) return true;
-        if (k.air && k.fuel > 0 && suppliers.Count > 0)
-        {
-            if (u.fuel >= k.fuel) return false;
-            return u.fuel < NearestLen(suppliers, u.x, u.z) + 3 * k.move;
-        }
-        if (u.fuel >= k.fuel / 4 && u.ammo > 0) return false;
-        if (u.fuel >= k.fuel / 4 && k.ammo <= 0) return false;
-        return suppliers.Count > 0;
+        if (suppliers.Count == 0) return false;
+        if (k.ammo > 0 && u.ammo <= 0) return true;
+        return u.fuel < k.fuel / 4;
     }
 
     /// <summary>Attack candidates weighed by the cost of the way there; targets its kind cannot walk
@@ -195,7 +216,7 @@ public partial class Army
         var g = gd!;
         var map = g.m_map;
         var k = u.info;
-        var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var ways = WaysFrom(u, out var labels, out var bound);
         var farTarget = new List<int>();
         var farScore = new List<float>();
         foreach (var v in g.m_units)
@@ -206,10 +227,10 @@ public partial class Army
             if (!(s > 0)) continue;
             var len = MapData.CalcLen(u, v);
             float d = len;
-            if (turns != null && len > 0)
+            if (ways != null && len > 0)
             {
-                var tv = turns[map.GetHexId(v.x, v.z)];
-                if (tv == 0)
+                var hv = map.GetHexId(v.x, v.z);
+                if (labels![hv] != labels[map.GetHexId(u.x, u.z)])
                 {
                     var fs = s / len;
                     if (v.info.building) fs *= 0.5f;
@@ -217,7 +238,7 @@ public partial class Army
                     farScore.Add(fs);
                     continue;
                 }
-                d = tv * k.move;
+                d = WayLength(ways, hv, bound, len);
             }
             if (k.air && k.fuel > 0 && suppliers.Count > 0)
             {
@@ -246,7 +267,7 @@ public partial class Army
         var g = gd!;
         var map = g.m_map;
         var k = u.info;
-        var turns = k.air || k.move <= 0 ? null : map.AITurnMap(k, map.GetHexId(u.x, u.z));
+        var ways = WaysFrom(u, out var labels, out var bound);
         var anyFree = false;
         foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u));
         foreach (var w in suppliers)
@@ -255,12 +276,13 @@ public partial class Army
             if (anyFree && w.info.building && Held(w.x, w.z, u)) continue;
             var len = MapData.CalcLen(u, w);
             float d = len;
-            if (turns != null && len > 0)
+            if (ways != null && len > 0)
             {
-                var tv = turns[map.GetHexId(w.x, w.z)];
+                var hw = map.GetHexId(w.x, w.z);
+                var reachable = labels![hw] == labels[map.GetHexId(u.x, u.z)];
                 // A truck serves from the next hex, so its own hex need not be passable.
-                if (tv == 0 && w.info.building) continue;
-                if (tv > 0) d = tv * k.move;
+                if (!reachable && w.info.building) continue;
+                if (reachable) d = WayLength(ways, hw, bound, len);
             }
             var sc = 1f / (d + 1);
             if (w.info.factory != null) sc *= 0.5f;
@@ -268,6 +290,28 @@ public partial class Army
             c.score.Add(sc);
         }
     }
+
+    /// <summary>How far path costs are searched from a unit, in turns of its movement: nearer targets
+    /// are told apart by their way, farther ones by the straight line beyond it.</summary>
+    private const int WayTurns = 8;
+
+    /// <summary>The unit's path costs (null for aircraft, which fly straight, and units that do not
+    /// move), its kind's connectivity labels and the search bound.</summary>
+    private int[]? WaysFrom(Unit u, out int[]? labels, out int bound)
+    {
+        var map = gd!.m_map;
+        labels = null;
+        bound = 0;
+        if (u.info.air || u.info.move <= 0) return null;
+        labels = map.GetMovableMap(u.info);
+        bound = WayTurns * u.info.move;
+        return map.HardPathCosts(u.info, map.GetHexId(u.x, u.z), bound);
+    }
+
+    /// <summary>The length of the way to hex h in move points (as a turn map times the move): the
+    /// path cost within the search bound, past it the bound plus the straight line.</summary>
+    private static float WayLength(int[] ways, int h, int bound, int len) =>
+        ways[h] >= 0 && ways[h] <= bound ? ways[h] + 0.5f : bound + 0.5f + len;
 
     /// <summary>Where an aircraft refuels: best a free airfield or carrier it reaches this turn,
     /// then one it reaches where another aircraft sits (it waits beside it), then the nearest.</summary>

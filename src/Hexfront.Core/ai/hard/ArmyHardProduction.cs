@@ -57,6 +57,9 @@ public partial class Army
             if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side && units[kv.Key].enable &&
                 MapData.CalcLen(units[kv.Key], units[kv.Value.targetId]) <= 1)
                 awaited.Add(kv.Value.targetId);
+        var enemies = new List<Unit>();
+        foreach (var e in units)
+            if (e.enable && e.side != side && e.parentId < 0) enemies.Add(e);
         var budget = gold;
         var order = new List<(float score, int fid)>();
         foreach (var f in units)
@@ -109,10 +112,18 @@ public partial class Army
                     if (k.cost > budget || k.cost > limit || (k.air && aircraft >= 2 * fields)) { sums[i] = float.NaN; continue; }
                     // Jammed: a new ground unit would only queue behind the others.
                     if (jammed && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
-                    foreach (var e in units)
+                    // Ground and sea kinds count only the enemies they could get to from here.
+                    int[]? labels = null;
+                    var from = 0;
+                    if (!k.air)
                     {
-                        if (!e.enable || e.side == side || e.parentId >= 0) continue;
-                        if (!k.air && !map.IsUnitReachable(k, f.x, f.z, e.x, e.z)) continue;
+                        if (k.move <= 0) continue;
+                        labels = map.GetMovableMap(k);
+                        from = labels[map.GetHexId(f.x, f.z)];
+                    }
+                    foreach (var e in enemies)
+                    {
+                        if (labels != null && labels[map.GetHexId(e.x, e.z)] != from) continue;
                         sums[i] += k.CalcBuyScore(e) / Math.Max(1, MapData.CalcLen(f, e));
                     }
                     if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;

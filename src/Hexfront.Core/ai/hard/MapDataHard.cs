@@ -37,9 +37,21 @@ public partial class MapData
     internal int HardAttackMove(List<Unit> units, int unitId, int targetId, float pull)
     {
         var t = units[targetId];
-        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         var bi = -1;
         var bs = AIForbidden;
+        if (AICacheEnabled)
+        {
+            // Only the reachable hexes (in hex id order) can win; the others are forbidden anyway.
+            var onReach = AttackScoresOnReach(units, unitId, targetId, out var cells);
+            foreach (var h in cells)
+            {
+                if (onReach[h] == AIForbidden) continue;
+                var s = onReach[h] - pull * CalcLen(h % mapx, h / mapx, t.x, t.z);
+                if (bi < 0 || s > bs) { bs = s; bi = h; }
+            }
+            return bi;
+        }
+        var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         for (var h = 0; h < score.Length; h++)
         {
             if (score[h] == AIForbidden) continue;
@@ -47,6 +59,59 @@ public partial class MapData
             if (bi < 0 || s > bs) { bs = s; bi = h; }
         }
         return bi;
+    }
+
+    private int[] hardDist = Array.Empty<int>();
+    private readonly List<int> hardDistSet = new();
+    private List<int>[] hardBuckets = Array.Empty<List<int>>();
+
+    /// <summary>Whole path costs of kind k from hex `from`, counted as the turn maps count them,
+    /// searched only up to maxCost: a value from 0 to maxCost is the cheapest way there, -1 or a
+    /// value above maxCost means farther or unreachable. The array is reused by the next call.</summary>
+    internal int[] HardPathCosts(UnitInfo k, int from, int maxCost)
+    {
+        var n = mapx * mapz;
+        if (hardDist.Length != n)
+        {
+            hardDist = new int[n];
+            Array.Fill(hardDist, -1);
+        }
+        else foreach (var h in hardDistSet) hardDist[h] = -1;
+        hardDistSet.Clear();
+        if (Cost(k, map[from].type) < 1) return hardDist;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        if (hardBuckets.Length < top + 1)
+        {
+            hardBuckets = new List<int>[top + 1];
+            for (var i = 0; i <= top; i++) hardBuckets[i] = new List<int>();
+        }
+        hardDist[from] = 0;
+        hardDistSet.Add(from);
+        hardBuckets[0].Add(from);
+        var pending = 1;
+        for (var d = 0; pending > 0 && d <= maxCost; d++)
+        {
+            var b = hardBuckets[d % (top + 1)];
+            for (var i = 0; i < b.Count; i++)
+            {
+                var h = b[i];
+                pending--;
+                if (hardDist[h] != d) continue;
+                pending += RelaxTurnNeighbours(k, h, d, hardDist, hardBuckets, top, hardDistSet);
+            }
+            b.Clear();
+        }
+        foreach (var bucket in hardBuckets) bucket.Clear();
+        return hardDist;
+    }
+
+    /// <summary>Computes and keeps kind k's connectivity labels; false when they were kept already.</summary>
+    internal bool HardWarmLabels(UnitInfo k)
+    {
+        if (movableMap.ContainsKey(k.id)) return false;
+        GetMovableMap(k);
+        return true;
     }
 
     /// <summary>Whether a carrier of kind k may end its move on hex h with cargo c: not a hex it may

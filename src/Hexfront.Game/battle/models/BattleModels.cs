@@ -6,10 +6,11 @@ using Kiro.Utility;
 /// Registers the battle's object templates, driven by the master data: "Prefabs/Hex/" + each hex
 /// record's res, "Prefabs/UI/HexSprite", "Prefabs/Unit/" + each unit's res (res + 0 … 3 for level
 /// models), and "Prefabs/Effect/" + every effect name the data can ask for.
-/// <para>Tinting: a unit model's root carries one <see cref="MeshRenderer"/> whose material is the
-/// side colour (its mesh is white and greys that shade it); the battle sets that renderer's
-/// material, e.g. from <see cref="SideMaterial"/>. Fixed-colour parts sit on the child "Detail"
-/// and keep their own material. Level models differ in the root mesh only.</para>
+/// <para>Tinting: a unit model is one <see cref="MeshRenderer"/> on its root, one draw. Its material's
+/// texture is a two-texel palette, the side colour and white (<see cref="SideMaterial"/>): the parts
+/// that take the side colour (white and greys that shade it) sample the first texel, the parts that
+/// keep their own colours (tracks, glass, skin, walls) the second. The battle sets that renderer's
+/// material, only through <see cref="ApplySideMaterial"/>. Level models differ in the root mesh only.</para>
 /// </summary>
 public static class BattleModels
 {
@@ -17,9 +18,6 @@ public static class BattleModels
     public const string UnitPrefix = "Prefabs/Unit/";
     public const string EffectPrefix = "Prefabs/Effect/";
     public const string HexSpritePath = "Prefabs/UI/HexSprite";
-
-    /// <summary>Name of the child holding the parts that keep their own colours.</summary>
-    public const string DetailName = "Detail";
 
     private static readonly IReadOnlyDictionary<string, Action<UnitShape>> UnitBuilders =
         new Dictionary<string, Action<UnitShape>>(StringComparer.Ordinal)
@@ -49,8 +47,6 @@ public static class BattleModels
         public readonly List<string> Missing = new();
         public readonly List<Color> SideColors = new();
     }
-
-    private static readonly Material DetailMaterial = new("detail", Color.white);
 
     /// <summary>Registers everything for the game's master data ("Data/masterJson").</summary>
     public static Catalogue Register() => Register(JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict);
@@ -136,14 +132,58 @@ public static class BattleModels
         return cat;
     }
 
+    // Texture coordinates of the palette's two texels: the side colour, and white.
+    internal const float SideU = 0.25f, OwnU = 0.75f;
+
     /// <summary>The material of a side colour; a unit that has acted is drawn greyed and darker, still in its hue.</summary>
     public static Material SideMaterial(Color side, bool acted = false)
     {
-        if (!acted) return new Material("side", new Color(side.r, side.g, side.b, 1f));
-        var grey = 0.3f * side.r + 0.59f * side.g + 0.11f * side.b;
-        // enough of the hue is kept that the ring still tells whose it is
-        static float Dim(float c, float g) => (c * 0.7f + g * 0.3f) * 0.62f;
-        return new Material("side-acted", new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f));
+        var c = new Color(side.r, side.g, side.b, 1f);
+        if (acted)
+        {
+            var grey = 0.3f * side.r + 0.59f * side.g + 0.11f * side.b;
+            // enough of the hue is kept that the ring still tells whose it is
+            static float Dim(float v, float g) => (v * 0.7f + g * 0.3f) * 0.62f;
+            c = new Color(Dim(side.r, grey), Dim(side.g, grey), Dim(side.b, grey), 1f);
+        }
+        var m = new Material(acted ? "side-acted" : "side", Color.white) { Texture = Palette(c) };
+        m.SetColor(SideColorProperty, c);
+        return m;
+    }
+
+    /// <summary>The colour a side material gives the side-coloured parts.</summary>
+    public static Color SideColorOf(Material material) => material.GetColor(SideColorProperty);
+
+    private const string SideColorProperty = "_SideColor";
+
+    private static readonly Dictionary<Color32, Texture2D> Palettes = new();
+
+    private static Texture2D Palette(Color c)
+    {
+        var key = new Color32((byte)Math.Clamp(c.r * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.b * 255 + 0.5f, 0, 255), 255);
+        lock (Palettes)
+        {
+            if (Palettes.TryGetValue(key, out var t)) return t;
+            t = Texture2D.Create("side", 2, 1, (x, _) => x == 0 ? key : new Color32(255, 255, 255, 255));
+            t.PointFilter = true;
+            Palettes[key] = t;
+            return t;
+        }
+    }
+
+    // The body and the detail as one mesh: each part's texture coordinate picks its palette texel.
+    private static Mesh Merged(string name, Mesh body, Mesh detail)
+    {
+        var n = body.Vertices.Length;
+        var uv = new System.Numerics.Vector2[n + detail.Vertices.Length];
+        for (var i = 0; i < uv.Length; i++) uv[i] = new System.Numerics.Vector2(i < n ? SideU : OwnU, 0.5f);
+        var white = new Color32(255, 255, 255, 255);
+        return new Mesh(name,
+            body.Vertices.Concat(detail.Vertices).ToArray(),
+            body.Normals.Concat(detail.Normals).ToArray(),
+            uv,
+            body.Indices.Concat(detail.Indices.Select(i => i + n)).ToArray(),
+            (body.Colors ?? Enumerable.Repeat(white, n).ToArray()).Concat(detail.Colors ?? Enumerable.Repeat(white, detail.Vertices.Length).ToArray()).ToArray());
     }
 
     /// <summary>Fills <paramref name="into"/> with two materials per colour of the table: the side colour, then its acted shade.</summary>
@@ -195,7 +235,7 @@ public static class BattleModels
 
     private static readonly Lazy<Sprite> SharedHexSprite = new(EffectModels.HexSprite);
 
-    private static readonly Dictionary<string, (Mesh body, Mesh detail)> UnitMeshes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Mesh> UnitMeshes = new(StringComparer.Ordinal);
 
     /// <summary>Where a unit's side mark goes: a band round a building, a ring on the ground (below a flyer), a long ring round a ship.</summary>
     internal readonly record struct Mark(bool Building, int Category, float Hover);
@@ -211,28 +251,22 @@ public static class BattleModels
 
     private static GameObject Unit(string name, Action<UnitShape> build, Mark mark)
     {
-        (Mesh body, Mesh detail) meshes;
+        Mesh mesh;
         lock (UnitMeshes)
         {
-            if (!UnitMeshes.TryGetValue(name, out meshes))
+            if (!UnitMeshes.TryGetValue(name, out mesh!))
             {
                 var s = Scaled(name, build);
                 if (mark.Building) SideMarks.BuildingBand(s);
                 else if (mark.Category == 3) SideMarks.UnitRing(s, 0, SideMarks.ShipAcross, SideMarks.ShipAlong);
                 else SideMarks.UnitRing(s, mark.Category == 2 ? -mark.Hover : 0);
-                meshes = (s.Body.Done(name), s.Detail.Done(name + "-detail"));
-                UnitMeshes[name] = meshes;
+                mesh = Merged(name, s.Body.Done(name), s.Detail.Done(name + "-detail"));
+                UnitMeshes[name] = mesh;
             }
         }
         var go = new GameObject(name);
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.body; r.Material = SideMaterial(Color.white); });
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = SideMaterial(Color.white); });
         go.AddComponent<MeshCollider>();
-        if (meshes.detail.TriangleCount > 0)
-        {
-            var detail = new GameObject(DetailName, go.Transform);
-            detail.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.detail; r.Material = DetailMaterial; });
-            detail.AddComponent<MeshCollider>();
-        }
         return go;
     }
 
@@ -257,7 +291,8 @@ public static class BattleModels
         Assets.RegisterTemplate(path, () =>
         {
             var go = new GameObject("placeholder");
-            go.AddComponent<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new System.Numerics.Vector3(0.3f)); r.Material = SideMaterial(Color.white); });
+            var box = MeshShapes.Box(new System.Numerics.Vector3(0.3f));
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = Merged("placeholder", box, new MeshBuilder().ToMesh("none")); r.Material = SideMaterial(Color.white); });
             return go;
         });
     }
