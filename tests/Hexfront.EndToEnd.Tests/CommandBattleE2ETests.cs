@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kiro;
 using Kiro.Utility;
 
@@ -21,12 +22,13 @@ public class CommandBattleE2ETests
 
     // The first own unit (in list order) that can attack an enemy, from where it stands or from a hex it can reach
     // (artillery only from where it stands), and from where; found with the rules' own area fills.
-    private static (Unit unit, int from, Unit target)? FindAttack(BattlePlan p)
+    private static (Unit unit, int from, Unit target)? FindAttack(BattlePlan p, Unit? only = null)
     {
         var g = p.Game;
         var n = g.map.mapx * g.map.mapz;
         foreach (var u in g.units)
         {
+            if (only != null && u != only) continue;
             if (!u.enable || u.side != 1 || u.end || u.info.building || u.parentId >= 0 || u.info.move < 1 || u.ammo <= 0 || !u.info.attackable) continue;
             var here = g.map.GetHexId(u.x, u.z);
             var reach = new byte[n];
@@ -37,7 +39,7 @@ public class CommandBattleE2ETests
             {
                 var area = new byte[n];
                 g.map.FillAttackableArea(g.units, u.id, h, area, 1);
-                var target = g.units.FirstOrDefault(d => d.enable && d.side == 2 && !d.info.building && d.parentId < 0 &&
+                var target = g.units.OrderBy(d => d.hp).FirstOrDefault(d => d.enable && d.side == 2 && !d.info.building && d.parentId < 0 &&
                                                          area[g.map.GetHexId(d.x, d.z)] != 0 && g.IsAttackable(u.id, d.id) && p.CanClick(g.map.GetHexId(d.x, d.z)));
                 if (target != null) return (u, h, target);
             }
@@ -52,7 +54,7 @@ public class CommandBattleE2ETests
     {
         var dir = E2E.TempDir("command");
         string part1, part2, planned;
-        int boughtId, attackTarget, targetHp;
+        int boughtId, targetHp;
         using (var p = BattlePlan.Mission("m05", w, h, fast: true))
         {
             p.Settle();
@@ -108,13 +110,12 @@ public class CommandBattleE2ETests
             var attack = FindAttack(p);
             Assert.True(attack != null, "no unit can attack on the second turn");
             var (unit, from, target) = attack!.Value;
-            attackTarget = target.id;
             targetHp = target.hp;
             p.ClickHex(unit.x, unit.z);
             p.Settle();
-            if (from != p.Game.map.GetHexId(unit.x, unit.z))
+            if (from != p.Game.map.GetHexId(unit.x, unit.z) || !unit.info.needaim)
             {
-                p.ClickHex(from);                        // the move first, then the target from there
+                p.ClickHex(from);                        // the move first (perhaps onto its own hex), then the target from there
                 p.Settle();
             }
             p.ClickHex(target.x, target.z);              // the preview: damage both ways
@@ -165,6 +166,92 @@ public class CommandBattleE2ETests
         Assert.Equal(0, JsonOperation.getInt(progress, "m05.stars", -1));
         foreach (var shot in new[] { "pause", "result", "restarted" }) Looks(Path.Combine(dir, shot + ".png"));
         Assert.NotEqual(Png.Read(Path.Combine(dir, "result.png")).At(w / 2, h / 3), Png.Read(Path.Combine(dir, "restarted.png")).At(w / 2, h / 3));
-        _ = attackTarget;
+    }
+
+    // Each unit in turn attacks the weakest enemy it can reach, or else moves as close to the nearest enemy as it can.
+    private static void PlayTurnToWin(BattlePlan p)
+    {
+        var g = p.Game;
+        foreach (var u in g.units.ToList())
+        {
+            if (g.armys.Count(a => a.active) < 2) return;
+            if (!u.enable || u.side != 1 || u.end || u.info.building || u.parentId >= 0 || u.info.move < 1) continue;
+            var here = g.map.GetHexId(u.x, u.z);
+            if (!p.CanClick(here)) continue;
+            p.ClickHex(here);                             // selected first: the panel then covers what it covers
+            p.Settle();
+            if (g.selectUid != u.id) continue;
+            if (FindAttack(p, u) is var (unit, from, target))
+            {
+                // a unit that fires after moving attacks from a previewed move, be it one onto its own hex
+                if (from != here || !u.info.needaim)
+                {
+                    p.ClickHex(from);
+                    p.Settle();
+                    Assert.Equal(GameData.Phase.AttackSelectOrMoveConfirm, g.phase);
+                }
+                p.ClickHex(target.x, target.z);
+                p.Settle();
+                Assert.True(g.phase == GameData.Phase.AttackConfirm, $"{g.phase}: {u.info.id} {u.x},{u.z} from {from} on {target.info.id} {target.x},{target.z} tapped {p.Battle.lastTappedHex}");
+                p.ClickUi("Confirm");
+                p.Settle();
+                continue;
+            }
+            var n = g.map.mapx * g.map.mapz;
+            var reach = new byte[n];
+            g.map.FillMoveMap(g.units, u.id, reach, 1);
+            var enemies = g.units.Where(d => d.enable && d.side == 2 && !d.info.building && d.parentId < 0).Select(d => Where(p, g.map.GetHexId(d.x, d.z))).ToList();
+            if (enemies.Count == 0) return;
+            var best = Enumerable.Range(0, n).Where(h => reach[h] != 0 && h != here && g.GetHexToUnitId(h) < 0 && p.CanClick(h))
+                .OrderBy(h => enemies.Min(e => Vector3.Distance(e, Where(p, h)))).ThenBy(h => h).Cast<int?>().FirstOrDefault();
+            if (best == null)
+            {
+                p.Key(Key.Escape, "Escape");
+                p.Settle();
+                continue;
+            }
+            p.ClickHex(best.Value);
+            p.Settle();
+            p.ClickUi("Confirm");
+            p.Settle();
+        }
+        p.ClickUi(GameMainViewController.NextTurnButtonName);
+        p.Wait(20);
+        p.ClickUi(GameMainViewController.NextTurnButtonName);
+        p.Wait(5);
+    }
+
+    private static Vector3 Where(BattlePlan p, int hex)
+    {
+        var v = p.Battle.mapObjects!.GetHexObject(hex)!.Transform.Position;
+        return new Vector3(v.X, 0, v.Z);
+    }
+
+    [DisplayFact]
+    public void A_player_wins_the_first_mission_in_time_for_three_stars_and_they_are_stored()
+    {
+        var dir = E2E.TempDir("win");
+        string script;
+        using (var p = BattlePlan.Mission("m01", 1280, 720, fast: true))
+        {
+            p.Settle();
+            for (var turn = 0; turn < 3 && p.Game.armys.Count(a => a.active) > 1; turn++)
+            {
+                PlayTurnToWin(p);
+                if (p.Game.armys.Count(a => a.active) > 1) p.Settle();
+            }
+            Assert.Equal(1, p.Game.armys.Count(a => a.active));
+            p.Wait(400);                                  // the result and its stars filling in
+            Assert.IsType<ResultViewController>(ViewControllerManager.GetViewControllerManagerWithName("dialog")!.GetStackTopViewController());
+            p.Shot(Path.Combine(dir, "victory.png"));
+            script = p.Write(dir, "win");
+        }
+        var data = E2E.TempDir("win-data");
+        var r = Run(data, script, 1280, 720, "--battle", "m01", "--fast");
+        Ok(r);
+        Assert.Single(r.StdOut.Split('\n'), l => l.StartsWith("battle over: won", StringComparison.Ordinal) && l.EndsWith("stars 3", StringComparison.Ordinal));
+        var progress = JsonReader.Parse(File.ReadAllText(Path.Combine(data, "mission")));
+        Assert.Equal(3, JsonOperation.getInt(progress, "m01.stars", -1));
+        Looks(Path.Combine(dir, "victory.png"));
     }
 }
