@@ -283,7 +283,8 @@ public class BattleInputTests : HeadlessMenusTest
     [Theory]
     [InlineData(400, 400, 418, 366)]    // below and right of the pointer
     [InlineData(1250, 400, 1062, 366)]  // at the right edge: left of it
-    [InlineData(400, 30, 418, 94)]      // at the bottom (the buttons' corner): above it
+    [InlineData(400, 30, 418, 94)]      // at the bottom: above it
+    [InlineData(900, 150, 918, 214)]    // just over the footer's buttons: above it, off them
     [InlineData(1250, 20, 1062, 84)]
     public void The_hover_hint_stays_inside_the_window_beside_the_pointer(float px, float py, float x, float y) =>
         Assert.Equal(new System.Numerics.Vector2(x, y), BattleKeys.HintPosition(new(px, py), new(170, 40), new(1280, 720)));
