@@ -86,7 +86,21 @@ public sealed class BattleKeys : Component
         // Beside the pointer, in canvas units.
         var scale = hint.RectTransform.Canvas?.ScaleFactor ?? 1f;
         frame.AnchorMin = frame.AnchorMax = Vector2.Zero;
-        frame.AnchoredPosition = Input.PointerPosition / scale + new Vector2(18, -34);
+        frame.AnchoredPosition = HintPosition(Input.PointerPosition / scale, frame.SizeDelta, new Vector2(Screen.Width, Screen.Height) / scale);
+    }
+
+    /// <summary>
+    /// The top-left corner of the hint (canvas units, origin bottom left): below and right of the
+    /// pointer, turned to the other side of it where it would leave the window or reach into the
+    /// bottom fifth, so that it never hangs off the edge nor sits over the footer's buttons.
+    /// </summary>
+    public static Vector2 HintPosition(Vector2 pointer, Vector2 size, Vector2 canvas)
+    {
+        var x = pointer.X + 18;
+        if (x + size.X > canvas.X) x = pointer.X - 18 - size.X;
+        var y = pointer.Y - 34;
+        if (y - size.Y < canvas.Y * 0.2f) y = pointer.Y + 24 + size.Y; // the footer's buttons live in the bottom fifth
+        return new Vector2(Math.Clamp(x, 0, Math.Max(0, canvas.X - size.X)), Math.Clamp(y, Math.Min(size.Y, canvas.Y), canvas.Y));
     }
 
     /// <summary>
