@@ -87,7 +87,19 @@ public sealed class BattlePlan : IDisposable
     /// <summary>Plays until the player may act again (the stream played, nothing waits), then a margin.</summary>
     public void Settle(int margin = 30, int max = 20000)
     {
-        for (var i = 0; i < max && !Idle; i++) Wait(1);
+        // a mission's opening messages each wait for a click: clicked through, as a player would
+        // (on the map: the message itself sits in the middle band; left of the footer's buttons)
+        var clicks = 0;
+        for (var i = 0; i < max && !(Idle && Battle.scenarioQueue is not { Count: > 0 }); i++)
+        {
+            if (Battle.scenarioQueue is { Count: > 0 } && Battle.waitinput && Battle.delayInput <= 0 && clicks < 40)
+            {
+                Wait(10);
+                ClickAt(new Vector2(Screen.Width * 0.3f, Screen.Height * 0.3f));
+                clicks++;
+            }
+            else Wait(1);
+        }
         Assert.True(Idle, "the battle did not come back to the player");
         Wait(margin);
     }

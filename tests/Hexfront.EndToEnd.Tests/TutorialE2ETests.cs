@@ -9,6 +9,7 @@ using Kiro.Utility;
 /// into window pixels; pictures are taken where the pointer stands on a hex, a buy entry and the
 /// next-turn button.
 /// </summary>
+[Collection("Menus E2E")]
 public class TutorialE2ETests
 {
     private const int W = 1280, H = 720;
@@ -68,7 +69,7 @@ public class TutorialE2ETests
         }
     }
 
-    private static E2E.Result Replay(string mission, Recording rec, string dir)
+    private static E2E.Result Replay(string mission, Recording rec, string dir, string? data = null)
     {
         var script = new StringBuilder("# recorded from the headless tutorial driver\n");
         foreach (var l in rec.Lines) script.Append(l).Append('\n');
@@ -76,7 +77,7 @@ public class TutorialE2ETests
         script.Append(rec.EndFrame + 62).Append(" quit\n");
         var file = Path.Combine(dir, mission + "-input.txt");
         File.WriteAllText(file, script.ToString());
-        return E2E.RunGame(new[] { "--battle", mission, "--size", W + "x" + H, "--input", file }, timeoutSeconds: 400);
+        return E2E.RunGame(new[] { "--battle", mission, "--size", W + "x" + H, "--input", file }, timeoutSeconds: 400, dataDir: data);
     }
 
     [DisplayFact]
@@ -85,10 +86,15 @@ public class TutorialE2ETests
         var dir = E2E.TempDir("tutorial-m01");
         var rec = Record("m01", true, new Dictionary<string, string> { ["HEX"] = Path.Combine(dir, "pointer-hex.png") });
         Assert.True(rec.Won, "the headless player did not win m01");
-        var r = Replay("m01", rec, dir);
+        var data = E2E.TempDir("tutorial-m01-data");
+        var r = Replay("m01", rec, dir, data);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         var over = r.StdOut.Split('\n').FirstOrDefault(l => l.StartsWith("battle over: ", StringComparison.Ordinal));
         Assert.True(over != null && over.StartsWith("battle over: won", StringComparison.Ordinal), "no win in the window\n" + r.StdOut + "\n" + r.StdErr);
+        // won within the first limit: three stars, stored in the progress file
+        Assert.EndsWith("stars 3", over);
+        var progress = Kiro.Utility.JsonReader.Parse(File.ReadAllText(Path.Combine(data, GameResource.MISSIONFILE)));
+        Assert.Equal(3, Kiro.Utility.JsonOperation.getInt(progress, "m01.stars", -1));
         Assert.DoesNotContain("pointer closed", r.StdErr);
         var hex = Png.Read(Path.Combine(dir, "pointer-hex.png"));
         Assert.True(hex.DistinctColours() > 60, "the pointer picture is nearly blank");
