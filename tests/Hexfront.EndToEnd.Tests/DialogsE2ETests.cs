@@ -72,15 +72,18 @@ public class DialogsE2ETests
         var again = Path.Combine(dir, "again.png");
         var script = Path.Combine(dir, "script.txt");
         File.WriteAllText(script, string.Join('\n',
-            "300 key Escape",                      // Back on the player's turn: the pause
-            "360 click " + P(at["GiveUp"]),
-            "420 click " + P(at["Ok"]),            // confirmed: the army gives up
-            "760 shot " + shot,
-            "780 click 6 6",                       // outside the result: nothing happens
-            "800 shot " + Path.Combine(dir, "outside.png"),
-            "820 click " + P(at["Restart"]),
-            "1000 shot " + again,
-            "1010 quit") + "\n");
+            "170 click 640 360",                   // the mission's three opening messages, each waits for a click
+            "240 click 640 360",
+            "300 click 640 360",
+            "400 key Escape",                      // Back on the player's turn: the pause
+            "460 click " + P(at["GiveUp"]),
+            "520 click " + P(at["Ok"]),            // confirmed: the army gives up
+            "860 shot " + shot,
+            "880 click 6 6",                       // outside the result: nothing happens
+            "900 shot " + Path.Combine(dir, "outside.png"),
+            "920 click " + P(at["Restart"]),
+            "1100 shot " + again,
+            "1110 quit") + "\n");
         var r = E2E.RunGame(new[] { "--battle", "m05", "--size", "1280x720", "--fixed-step", "--input", script }, 120, data);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Single(r.StdOut.Split('\n'), l => l.StartsWith("battle over: lost", StringComparison.Ordinal));

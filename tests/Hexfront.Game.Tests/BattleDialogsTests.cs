@@ -16,6 +16,9 @@ public class BattleDialogsTests : HeadlessMenusTest
         root = GameStartup.StartMenus(GameMainLayout.TemplatePath, new JsonDict { ["map"] = "m05", ["player"] = 1 });
         battle = (GameMainViewController)Content.GetStackBottomViewController()!;
         for (var i = 0; i < 600 && !(battle.ready && battle.gameData!.crntArmy.mode == 1); i++) Headless.Frame();
+        // m05's tutorial would hold the pause while it waits for a click
+        battle.EndScenario();
+        Headless.Frame();
         Assert.True(battle.ready);
     }
 

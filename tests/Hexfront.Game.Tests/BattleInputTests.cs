@@ -21,19 +21,25 @@ public class BattleInputTests : HeadlessMenusTest
     }
     """;
 
-    private readonly RootViewControllerManager root;
-    private readonly GameMainViewController battle;
+    private RootViewControllerManager root;
+    private GameMainViewController battle;
     private GameData Game => battle.gameData!;
 
     public BattleInputTests() : base("hexfront-battleinput-")
     {
         Assert.True(GameStartup.LoadResources(), GameResource.masterError);
         TextData.ChangeLanguage("en");
-        root = GameStartup.StartMenus(GameMainLayout.TemplatePath, new JsonDict { ["continue"] = JsonReader.Parse(Battle) });
+        (root, battle) = Open();
+    }
+
+    private (RootViewControllerManager, GameMainViewController) Open()
+    {
+        var r = GameStartup.StartMenus(GameMainLayout.TemplatePath, new JsonDict { ["continue"] = JsonReader.Parse(Battle) });
         battle = (GameMainViewController)ViewControllerManager.GetViewControllerManagerWithName("content")!.GetStackBottomViewController()!;
         Settle();
         Assert.Equal(1, Game.crntSide);
         Game.units[8].end = true; // has acted this turn
+        return (r, battle);
     }
 
     public override void Dispose()
@@ -274,11 +280,87 @@ public class BattleInputTests : HeadlessMenusTest
         Assert.Equal(GameMainViewController.Step.Normal, battle.step);
     }
 
+    [Theory]
+    [InlineData(400, 400, 418, 366)]    // below and right of the pointer
+    [InlineData(1250, 400, 1062, 366)]  // at the right edge: left of it
+    [InlineData(400, 30, 418, 94)]      // at the bottom: above it
+    [InlineData(900, 150, 918, 214)]    // just over the footer's buttons: above it, off them
+    [InlineData(1250, 20, 1062, 84)]
+    public void The_hover_hint_stays_inside_the_window_beside_the_pointer(float px, float py, float x, float y) =>
+        Assert.Equal(new System.Numerics.Vector2(x, y), BattleKeys.HintPosition(new(px, py), new(170, 40), new(1280, 720)));
+
     [Fact]
     public void The_hover_hint_names_the_unit_on_a_hex_or_the_terrain_and_its_defence()
     {
         Assert.Equal("Tank  \uE000 50/50", BattleKeys.HintText(Game, Game.map.GetHexId(2, 2)));
         Assert.Equal("Plain  \uE00B +10%", BattleKeys.HintText(Game, Game.map.GetHexId(5, 1)));
         Assert.Equal("", BattleKeys.HintText(Game, -1));
+    }
+
+    private void PressButton(string name)
+    {
+        var all = new List<ClickAction>();
+        battle.GameObject.GetComponentsInChildren(all, true);
+        foreach (var a in all.Single(c => c.GameObject.Name == name && c.GameObject.ActiveInHierarchy).onClick.ToArray()) a();
+    }
+
+    // One turn of the player and the computer's answer; the confirmations and the turn's end by
+    // clicks (the hex again, the marker, the button twice) or by keys. Returns the stream's hash and length.
+    private (ulong hash, int count) PlayTurn(bool keys, Key confirmEnd)
+    {
+        var hash = BattleRunner.FnvOffset;
+        var count = 0;
+        Game.commandQueued = c =>
+        {
+            hash = BattleRunner.HashCommand(hash, c);
+            count++;
+        };
+        if (keys) Headless.Press(Key.Tab);
+        else PressButton("NextUnitButton");
+        Assert.Same(Game.units[3], battle.unitInfoDialog!.showObject);
+        battle.Click(UnitObject(3));
+        Settle();
+        battle.Click(Hex(4, 2));
+        Settle();
+        if (keys) Headless.Press(Key.Enter);
+        else battle.Click(Hex(4, 2));
+        Settle();
+        Assert.Equal((4, 2), (Game.units[3].x, Game.units[3].z));
+
+        if (keys) Headless.Press(Key.N);
+        else PressButton("NextUnitButton");
+        battle.Click(UnitObject(4));
+        Settle();
+        battle.Click(Hex(2, 1));
+        Settle();
+        if (keys) Headless.Press(Key.Enter);
+        else PressButton("Confirm");
+        Settle();
+        Assert.Equal((2, 1), (Game.units[4].x, Game.units[4].z));
+
+        if (keys) Headless.Press(Key.Space);
+        else PressButton(GameMainViewController.NextTurnButtonName);
+        Assert.Equal(GameMainViewController.Step.TurnConfirm, battle.step);
+        if (keys) Headless.Press(confirmEnd);
+        else PressButton(GameMainViewController.NextTurnButtonName);
+        Assert.Equal(2, Game.crntSide);
+        for (var i = 0; i < 20000 && !(Game.crntSide == 1 && battle.ready && Game.CommandCount == 0); i++) Headless.Frame();
+        Assert.Equal(1, Game.crntSide);
+        Game.commandQueued = null;
+        return (hash, count);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void The_same_turn_given_with_keys_instead_of_clicks_reaches_the_same_command_stream(Key confirmEnd)
+    {
+        var byClicks = PlayTurn(keys: false, confirmEnd);
+        GameObject.Destroy(root.GameObject);
+        Headless.Frame();
+        (root, battle) = Open();
+        var byKeys = PlayTurn(keys: true, confirmEnd);
+        Assert.True(byClicks.count > 20, "too short a stream to compare: " + byClicks.count);
+        Assert.Equal(byClicks, byKeys);
     }
 }

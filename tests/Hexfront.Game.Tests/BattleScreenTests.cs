@@ -303,13 +303,14 @@ public class BattleScreenTests : BattleScreenTest
     [Fact]
     public void The_camera_opens_on_the_players_headquarters_and_can_zoom_out_over_the_largest_map()
     {
-        foreach (var id in new[] { "m05", "m20" })
+        // seed 7 has the player's headquarters on the first row: it must show under the header, not behind it
+        foreach (var id in new[] { "m05", "m20", "seed 7" })
         {
-            var s = Open(Mission(id), 0.05f);
+            var s = Open(id.StartsWith("seed", StringComparison.Ordinal) ? new JsonDict { ["seed"] = 7 } : Mission(id), 0.05f);
             var gd = s.gameData!;
             var hq = gd.units.First(u => u.side == s.crntPlayer && u.info.id == "HQ");
             var p = s.camera3D!.WorldToScreenPoint(s.CalcUnitGlobalPos(hq.x, hq.z));
-            Assert.True(p.X > 60 && p.X < Screen.Width - 60 && p.Y > 60 && p.Y < Screen.Height - 60, $"{id}: headquarters at {p} on screen");
+            Assert.True(p.X > 60 && p.X < Screen.Width - 60 && p.Y > 60 && p.Y < Screen.Height - GameMainLayout.HeaderHeight - 20, $"{id}: headquarters at {p} on screen");
             // and the view is over the map, not half beside it
             var centre = s.camera3D.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
             Assert.True(Physics.Raycast(centre, out _, 500, ~0), $"{id}: no map at the centre of the view");

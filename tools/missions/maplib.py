@@ -228,7 +228,8 @@ class HexMap:
 
 def briefing(keys):
     """The opening script of a mission: each message waits for a click, then the banner goes."""
-    s = [{"tp": "start"}]
+    # the first message waits for the turn banner, which would replace it
+    s = [{"tp": "start"}, {"tp": "wait", "wait": "sec", "sec": 2.0}]
     for k in keys:
         s.append({"tp": "mes", "mes": k})
         s.append({"tp": "wait", "wait": "input"})

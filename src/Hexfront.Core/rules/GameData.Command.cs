@@ -72,6 +72,13 @@ public partial class GameData
     /// <summary>Number of commands waiting to be played.</summary>
     public int CommandCount => m_command.Count;
 
-    private void Queue(Command.Cmd cmd, int value1, int value2, int svalue1, int svalue2) =>
-        m_command.Enqueue(new Command(cmd, value1, value2, svalue1, svalue2));
+    /// <summary>Sees each command as it is queued: a record of the whole stream, whoever plays it back.</summary>
+    public Action<Command>? commandQueued;
+
+    private void Queue(Command.Cmd cmd, int value1, int value2, int svalue1, int svalue2)
+    {
+        var c = new Command(cmd, value1, value2, svalue1, svalue2);
+        m_command.Enqueue(c);
+        commandQueued?.Invoke(c);
+    }
 }

@@ -17,6 +17,9 @@ public static class GameMainLayout
     /// <summary>Tilt of the map plane: -90 would be straight from above.</summary>
     public const float FieldPitch = -60f;
 
+    /// <summary>Height of the header strip, in canvas units.</summary>
+    public const float HeaderHeight = 60f;
+
     public static void Register()
     {
         Assets.RegisterTemplate(TemplatePath, Build);
@@ -105,7 +108,7 @@ public static class GameMainLayout
         header.AnchorMin = new Vector2(0, 1);
         header.AnchorMax = new Vector2(1, 1);
         header.Pivot = new Vector2(0.5f, 1);
-        header.SizeDelta = new Vector2(0, 60);
+        header.SizeDelta = new Vector2(0, HeaderHeight);
         header.AnchoredPosition = Vector2.Zero;
         header.GameObject.AddComponent<Image>(i => i.Color = Bar);
 
@@ -114,7 +117,7 @@ public static class GameMainLayout
         vc.turnText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 50));
 
         vc.goldText = Label(header.Transform, "Gold", 30, TextAnchor.MiddleLeft, UIColor.Rgb(0xf2c14e));
-        vc.goldText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(240, 50));
+        vc.goldText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(200, 50));
 
         // units that may still act, out of all, and the same as a bar
         var units = MenuKit.Node("Units", header.Transform).Place(new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(330, 50));
@@ -138,9 +141,34 @@ public static class GameMainLayout
             i.RaycastTarget = false;
         });
 
+        header.GameObject.AddComponent<HeaderFit>(f => { f.header = header; f.gold = vc.goldText.RectTransform; f.units = units; f.track = track; });
+
         var pause = MenuKit.Node("Pause", header.Transform).Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(52, 52));
         vc.pauseButtonImage = pause.GameObject.AddComponent<Image>(i => i.Sprite = vc.pauseButtonSprites.FirstOrDefault());
         pause.GameObject.AddComponent<ClickAction>().onClick.Add(vc.OnPauseButton);
+    }
+
+    // On a narrow (portrait) window the gold moves left and the unit bar gives up width, so the
+    // header's texts never run into each other.
+    private sealed class HeaderFit : Component
+    {
+        public RectTransform? header, gold, units, track;
+        private float width = -1;
+
+        protected override void LateUpdate()
+        {
+            if (header == null || gold == null || units == null || track == null) return;
+            var w = header.Size.X;
+            if (w == width) return;
+            width = w;
+            var goldX = w < 1000 ? 180f : 250f;
+            gold.AnchoredPosition = new Vector2(goldX, 0);
+            // what is left between the gold (about 160 wide) and the pause button
+            var bar = Math.Clamp(w - goldX - 160 - 96 - 140 - 8, 0, 180);
+            track.GameObject.SetActive(bar >= 40);
+            track.SizeDelta = new Vector2(bar, 14);
+            units.SizeDelta = new Vector2(bar >= 40 ? 150 + bar : 140, 50);
+        }
     }
 
     private static void BuildFooter(Transform parent, GameMainViewController vc)
@@ -312,17 +340,19 @@ public static class GameMainLayout
         return rt.GameObject;
     }
 
-    // A dark strip with the filled part "Bar" in front of it (towards the camera).
+    // A thin dark frame with the filled part "Bar" well in front of it (towards the camera): blended
+    // quads are drawn far to near, so the gap keeps the frame from being drawn over the fill.
     private static GameObject BuildLifeBar()
     {
         var go = new GameObject("LifeBar");
-        go.Transform.LocalScale = new Vector3(4, 4, 4);
+        go.Transform.LocalScale = new Vector3(3, 3, 3);
         var back = new GameObject("Back", go.Transform);
-        back.Transform.LocalScale = new Vector3(1.08f, 1.6f, 1);
-        back.AddComponent<SpriteRenderer>(r => { r.Sprite = BattleSprites.White; r.Color = new Color(0.05f, 0.05f, 0.08f, 0.85f); });
+        back.Transform.LocalPosition = new Vector3(0, 0, 0.02f);
+        back.Transform.LocalScale = new Vector3(1.05f, 1.5f, 1);
+        back.AddComponent<SpriteRenderer>(r => { r.Sprite = BattleSprites.White; r.Color = new Color(0.03f, 0.03f, 0.05f, 0.9f); });
         var bar = new GameObject("Bar", go.Transform);
-        bar.Transform.LocalPosition = new Vector3(0, 0, -0.002f);
-        bar.Transform.LocalScale = new Vector3(0.925f, 1, 1);
+        bar.Transform.LocalPosition = new Vector3(0, 0, -0.02f);
+        bar.Transform.LocalScale = new Vector3(0.97f, 1, 1);
         bar.AddComponent<SpriteRenderer>(r => r.Sprite = BattleSprites.White);
         return go;
     }

@@ -183,7 +183,10 @@ public partial class GameMainViewController : ViewController
         {
             pinchInput.SetAreaSize(Vector2.Zero, HexBoard.Extent(gd.map.mapx, gd.map.mapz));
             FitZoomLimits();
-            pinchInput.crntScale = Math.Min(pinchInput.scaleMax, OpeningScale);
+            // never further out than the map's own height needs: a small map would float in the sky
+            var mapHalf = MathF.Abs(HexBoard.Extent(gd.map.mapx, gd.map.mapz).Y) / 2 + 0.5f;
+            var zoom = MathF.Min(OpeningZoom(Screen.Width, Screen.Height), MathF.Max(OpeningScale, mapHalf));
+            pinchInput.crntScale = Math.Min(pinchInput.scaleMax, zoom);
             pinchInput.SetCameraTarget(KeepViewOnMap(OpeningTarget(gd)), 0);
         }
         UpdateHeaderInfo(-1);
@@ -221,12 +224,19 @@ public partial class GameMainViewController : ViewController
         var hw = scale * aspect - 0.6f;
         var hh = scale / lean - 0.6f;
         q.X = ext.X > 2 * hw ? Math.Clamp(q.X, hw, ext.X - hw) : ext.X / 2;
-        q.Z = -ext.Y > 2 * hh ? Math.Clamp(q.Z, ext.Y + hh, -hh) : ext.Y / 2;
+        // the header covers the top of the window: the first row may sit just under it, not behind it
+        var header = Screen.Height > 0 ? GameMainLayout.HeaderHeight * (uiCanvas?.PixelScale ?? 1) / Screen.Height : 0;
+        var top = 2 * scale * header / lean;
+        q.Z = -ext.Y + top > 2 * hh ? Math.Clamp(q.Z, ext.Y + hh, top - hh) : (ext.Y + top) / 2;
         return baseField.TransformPoint(q);
     }
 
     /// <summary>Zoom the battle opens at: close enough to tell the units apart.</summary>
     public const float OpeningScale = 5.5f;
+
+    /// <summary>The opening zoom for a window: the shorter side shows <see cref="OpeningScale"/> hexes either way, so a tall window is not left a narrow strip.</summary>
+    public static float OpeningZoom(int width, int height) =>
+        width > 0 && height > width ? OpeningScale * height / width : OpeningScale;
 
     // The player's headquarters when there is one (a resumed battle has no turn start to go there), else the map centre.
     private Vector3 OpeningTarget(GameData gd)
@@ -263,13 +273,6 @@ public partial class GameMainViewController : ViewController
         foreach (var ub in unitObjects.Values)
             if (ub != null && !ub.IsDestroyed) ub.DestroyUnit();
         unitObjects.Clear();
-    }
-
-    /// <summary>Tutorial conditions: each entry is done when it answers true. The scripts themselves come later.</summary>
-    public void LoadScenario(List<object?> scenario)
-    {
-        _ = scenario;
-        scenarioQueue = new Queue<Func<bool>>();
     }
 
     /// <summary>The hex of the last tap on the map, -1 for none.</summary>
@@ -337,16 +340,7 @@ public partial class GameMainViewController : ViewController
         }
         if (fittedFor != (Screen.Width, Screen.Height)) FitZoomLimits();
 
-        if (scenarioQueue != null)
-            while (scenarioQueue.Count > 0 && scenarioQueue.Peek()())
-            {
-                scenarioQueue.Dequeue();
-                if (delayInput <= 0)
-                {
-                    delayInput = 0.5f;
-                    LockInput();
-                }
-            }
+        StepScenario();
         if (delayInput > 0)
         {
             delayInput -= dt;

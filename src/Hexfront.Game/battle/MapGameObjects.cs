@@ -23,8 +23,14 @@ public partial class MapGameObjects
     private readonly MapData map;
     // marks not in use, switched off, ready for the next selection
     private readonly List<SpriteRenderer> spare = new();
-    // the hexes sit under one container at the map root's origin, drawn as one merged batch
+    // the hexes sit under one container at the map root's origin, in square regions each merged
+    // into its own batch: regions off screen are culled whole instead of the whole map being drawn
     private readonly GameObject hexRoot;
+    private readonly GameObject[] regions;
+    private readonly int regionsX;
+
+    /// <summary>Hexes along each side of a merged region.</summary>
+    public const int RegionSize = 8;
 
     public MapGameObjects(Transform baseField, MapData map)
     {
@@ -36,10 +42,17 @@ public partial class MapGameObjects
         mapz = map.mapz;
         hex = new GameObject?[mapx * mapz];
         hexRoot = new GameObject("Hexes", baseField) { Layer = baseField.GameObject.Layer };
-        for (var z = 0; z < mapz; z++)
+        regionsX = (mapx + RegionSize - 1) / RegionSize;
+        var regionsZ = (mapz + RegionSize - 1) / RegionSize;
+        regions = new GameObject[regionsX * regionsZ];
+        for (var i = regions.Length - 1; i >= 0; i--)
+            regions[i] = new GameObject("Region" + i.ToString(CultureInfo.InvariantCulture), hexRoot.Transform) { Layer = hexRoot.Layer };
+        // nearest rows (the bottom of the screen) first, in the batches too: what they hide behind
+        // them is then rejected by the depth test instead of being shaded and painted over
+        for (var z = mapz - 1; z >= 0; z--)
             for (var x = 0; x < mapx; x++)
-                hex[x + z * mapx] = Build(hexRoot.Transform, map, x, z);
-        StaticBatch.Build(hexRoot);
+                hex[x + z * mapx] = Build(RegionOf(x, z).Transform, map, x, z);
+        for (var i = regions.Length - 1; i >= 0; i--) StaticBatch.Build(regions[i]);
         cursor = MakeGridSprite(0);
         if (cursor != null)
         {
@@ -83,9 +96,12 @@ public partial class MapGameObjects
         _ = field;
         if (hex[hid] is { } old) GameObject.Destroy(old);
         var p = data.HexIdToHexPos(hid);
-        hex[hid] = Build(hexRoot.Transform, data, p.x, p.z);
-        StaticBatch.Build(hexRoot);
+        var region = RegionOf(p.x, p.z);
+        hex[hid] = Build(region.Transform, data, p.x, p.z);
+        StaticBatch.Build(region);
     }
+
+    private GameObject RegionOf(int x, int z) => regions[x / RegionSize + z / RegionSize * regionsX];
 
     public GameObject? GetHexObject(int hid) => hid >= 0 && hid < hex.Length ? hex[hid] : null;
 

@@ -154,9 +154,10 @@ public partial class UnitBehaviour : Component
         if (barSprite == null) return;
         var t = barSprite.Transform;
         var s = t.LocalScale;
-        t.LocalScale = new Vector3(val * 0.925f, s.Y, s.Z);
+        t.LocalScale = new Vector3(val * 0.97f, s.Y, s.Z);
         var p = t.LocalPosition;
-        t.LocalPosition = new Vector3((1 - val) * 0.0725f, p.Y, p.Z);
+        // the bar is turned half round to face the camera: +x here is the player's left
+        t.LocalPosition = new Vector3((1 - val) * 0.97f * BattleSprites.White.WorldSize.X / 2, p.Y, p.Z);
         barSprite.Color = val < 0.5f
             ? ColorMath.Lerp(new Color(1, 0, 0), new Color(1, 1, 0), 2 * val)
             : ColorMath.Lerp(new Color(1, 1, 0), new Color(0, 1, 0), (val - 0.5f) * 2);

@@ -22,6 +22,7 @@ public static class MenuTemplates
         InfoTemplates.Register();
         ResultTemplates.Register();
         GameMainLayout.Register();
+        NavigatorLayout.Register();
         EditLayout.Register();
     }
 

@@ -50,6 +50,7 @@ internal sealed unsafe class RaylibRenderer
         _locViewPos = RL.GetShaderLocation(_shader, "viewPos");
         _locLit = RL.GetShaderLocation(_shader, "lit");
         _locEmission = RL.GetShaderLocation(_shader, "emission");
+        _locTextured = RL.GetShaderLocation(_shader, "textured");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = MakeTexture(1, 1, static (_, _) => new Color32(255, 255, 255, 255));
@@ -143,6 +144,7 @@ internal sealed unsafe class RaylibRenderer
         if (_blended.Count > 0)
         {
             _byDistance.Eye = camPos;
+            _byDistance.Forward = cam.Transform.Forward;
             _blended.Sort(_farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
@@ -175,7 +177,8 @@ internal sealed unsafe class RaylibRenderer
         RL.SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
     }
 
-    private float _lastLit = -1, _lastEmission = -1;
+    private float _lastLit = -1, _lastEmission = -1, _lastTextured = -1;
+    private int _locTextured;
 
     private void DrawOpaque(Renderer r)
     {
@@ -187,6 +190,9 @@ internal sealed unsafe class RaylibRenderer
         var emission = mat?.Emission ?? 0f;
         if (lit != _lastLit) { RL.SetShaderValue(_shader, _locLit, &lit, ShaderUniformDataType.Float); _lastLit = lit; }
         if (emission != _lastEmission) { RL.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Float); _lastEmission = emission; }
+        // untextured meshes (nearly all) skip the texture fetch: on a software renderer it is a large part of each pixel
+        var textured = mat?.Texture != null ? 1f : 0f;
+        if (textured != _lastTextured) { RL.SetShaderValue(_shader, _locTextured, &textured, ShaderUniformDataType.Float); _lastTextured = textured; }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null ? Upload(mat.Texture) : _white;
         RL.DrawMesh(gpu.Mesh, _material, ToRaylib(mr.Transform.LocalToWorld));
@@ -367,13 +373,16 @@ internal sealed unsafe class RaylibRenderer
         return true;
     }
 
+    // Depth along the view direction, not distance to the eye: quads that face the camera one in
+    // front of the other (a bar over its frame) keep their order wherever they are on screen.
     private sealed class DistanceComparer : IComparer<Renderer>
     {
         public Vector3 Eye;
+        public Vector3 Forward;
         public int Compare(Renderer? a, Renderer? b)
         {
-            var da = Vector3.DistanceSquared(a!.Transform.Position, Eye);
-            var db = Vector3.DistanceSquared(b!.Transform.Position, Eye);
+            var da = Vector3.Dot(a!.Transform.Position - Eye, Forward);
+            var db = Vector3.Dot(b!.Transform.Position - Eye, Forward);
             return db.CompareTo(da);
         }
     }

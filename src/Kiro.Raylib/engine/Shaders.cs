@@ -40,10 +40,13 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform float lit;
         uniform float emission;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // the same for every pixel of a draw: the renderer takes the branch, the fetch is skipped
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);

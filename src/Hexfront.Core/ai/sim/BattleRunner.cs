@@ -19,7 +19,8 @@ public sealed class BattleOptions
 /// <summary>Plays a whole battle with computer armies only, without presentation.</summary>
 public static class BattleRunner
 {
-    private const ulong FnvOffset = 14695981039346656037UL;
+    /// <summary>The hash of an empty command stream.</summary>
+    public const ulong FnvOffset = 14695981039346656037UL;
     private const ulong FnvPrime = 1099511628211UL;
 
     /// <summary>Plays the battle of a map dictionary; null (with the reason) when the map is refused.
@@ -137,13 +138,19 @@ public static class BattleRunner
             var c = gd.GetCommand();
             rep.commands++;
             tally.See(gd, c);
-            hash = Mix(hash, (byte)c.cmd);
-            hash = Mix(hash, c.value1);
-            hash = Mix(hash, c.value2);
-            hash = Mix(hash, (ushort)c.svalue1);
-            hash = Mix(hash, (ushort)c.svalue2);
+            hash = HashCommand(hash, c);
             if (problems != null) BattleChecks.CheckCommand(gd, c, problems);
         }
+    }
+
+    /// <summary>The stream's hash <paramref name="hash"/> extended by one command (FNV-1a 64).</summary>
+    public static ulong HashCommand(ulong hash, GameData.Command c)
+    {
+        hash = Mix(hash, (byte)c.cmd);
+        hash = Mix(hash, c.value1);
+        hash = Mix(hash, c.value2);
+        hash = Mix(hash, (ushort)c.svalue1);
+        return Mix(hash, (ushort)c.svalue2);
     }
 
     private static ulong Mix(ulong h, byte b) => (h ^ b) * FnvPrime;

@@ -7,8 +7,9 @@ using Kiro.UI;
 /// The desktop's controls on top of the taps, each through the same handler as its button (so the
 /// same locks hold): Enter confirms, Space ends the turn (with its confirm step), Tab or N goes to
 /// the next unit, F toggles fast mode during computer turns, arrows or WASD pan, + and − zoom, U
-/// opens the page of the unit in the panel. Keys act only while no dialog is open and input is not
-/// locked. The pointer over a hex shows a one-line hint: the terrain and its defence, or the unit there.
+/// opens the page of the unit in the panel. Keys act only while no dialog is open, input is not
+/// locked and no tutorial pointer asks for one click. The pointer over a hex shows a one-line hint:
+/// the terrain and its defence, or the unit there.
 /// </summary>
 public sealed class BattleKeys : Component
 {
@@ -26,7 +27,7 @@ public sealed class BattleKeys : Component
     /// <summary>Keys reach the battle only when nothing holds input.</summary>
     public bool KeysActive =>
         battle is { gameData: not null } b && b.GameObject.ActiveInHierarchy && ViewControllerManager.IsEventSystemEnabled() &&
-        b.delayInput <= 0 && !DialogOpen;
+        b.delayInput <= 0 && !DialogOpen && !b.TutorialPointerShown;
 
     protected override void Update()
     {
@@ -85,7 +86,21 @@ public sealed class BattleKeys : Component
         // Beside the pointer, in canvas units.
         var scale = hint.RectTransform.Canvas?.ScaleFactor ?? 1f;
         frame.AnchorMin = frame.AnchorMax = Vector2.Zero;
-        frame.AnchoredPosition = Input.PointerPosition / scale + new Vector2(18, -34);
+        frame.AnchoredPosition = HintPosition(Input.PointerPosition / scale, frame.SizeDelta, new Vector2(Screen.Width, Screen.Height) / scale);
+    }
+
+    /// <summary>
+    /// The top-left corner of the hint (canvas units, origin bottom left): below and right of the
+    /// pointer, turned to the other side of it where it would leave the window or reach into the
+    /// bottom fifth, so that it never hangs off the edge nor sits over the footer's buttons.
+    /// </summary>
+    public static Vector2 HintPosition(Vector2 pointer, Vector2 size, Vector2 canvas)
+    {
+        var x = pointer.X + 18;
+        if (x + size.X > canvas.X) x = pointer.X - 18 - size.X;
+        var y = pointer.Y - 34;
+        if (y - size.Y < canvas.Y * 0.2f) y = pointer.Y + 24 + size.Y; // the footer's buttons live in the bottom fifth
+        return new Vector2(Math.Clamp(x, 0, Math.Max(0, canvas.X - size.X)), Math.Clamp(y, Math.Min(size.Y, canvas.Y), canvas.Y));
     }
 
     /// <summary>
