@@ -30,7 +30,7 @@ public partial class MapGameObjects
     private readonly int regionsX;
 
     /// <summary>Hexes along each side of a merged region.</summary>
-    public const int RegionSize = 8;
+    public const int RegionSize = 4;
 
     public MapGameObjects(Transform baseField, MapData map)
     {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kiro.Raylib.UI;
+using Kiro.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -71,6 +73,9 @@ public static unsafe class RaylibApp
         var frame = 0;
         var firstFrameMs = 0.0;
         var bench = o.BenchFrames > 0 ? new double[o.BenchFrames] : null;
+        // where a frame goes: the game's update, building the draw calls, presenting (the renderer finishes there)
+        var phases = bench != null ? new double[3, o.BenchFrames] : null;
+        var phase = new Stopwatch();
         long benchAlloc = 0;
         var tick = Stopwatch.StartNew();
         var last = tick.Elapsed.TotalSeconds;
@@ -103,9 +108,15 @@ public static unsafe class RaylibApp
             }
             else PollDevices();
 
+            var benchAt = frame - BenchWarmup - 1;
+            var timing = phases != null && benchAt >= 0 && benchAt < o.BenchFrames;
+            phase.Restart();
             Engine.Tick(fixedStep ? FixedDt : frame == 1 ? 0f : realDt);
+            if (timing) phases![0, benchAt] = phase.Elapsed.TotalMilliseconds;
 
+            phase.Restart();
             RL.BeginDrawing();
+            if (UIRoot.Renderer is RaylibUIRenderer ui) ui.BeforeFrame();
             if (!renderer.DrawScene()) RL.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
             var overlays = Engine.Overlays;
             for (var i = 0; i < overlays.Count; i++) overlays[i].Draw();
@@ -117,13 +128,16 @@ public static unsafe class RaylibApp
                 if (!SaveScreenshot(requested)) exit = 1;
             var last_ = o.Frames > 0 && frame >= o.Frames;
             if (last_ && o.ScreenshotPath != null && !SaveScreenshot(o.ScreenshotPath)) exit = 1;
+            if (timing) phases![1, benchAt] = phase.Elapsed.TotalMilliseconds;
+            phase.Restart();
             RL.EndDrawing();
+            if (timing) phases![2, benchAt] = phase.Elapsed.TotalMilliseconds;
 
             if (frame == 1) firstFrameMs = startup.Elapsed.TotalMilliseconds;
             if (bench != null && frame - BenchWarmup - 1 >= bench.Length)
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - benchAlloc;
-                PrintBench(bench, bytes, firstFrameMs, renderer.DrawCalls);
+                PrintBench(bench, phases!, bytes, firstFrameMs, renderer.DrawCalls, renderer.Triangles);
                 break;
             }
             if (last_ || quit || Engine.QuitRequested) break;
@@ -237,17 +251,31 @@ public static unsafe class RaylibApp
         }
     }
 
-    private static void PrintBench(double[] ms, long bytes, double firstFrameMs, int drawCalls)
+    private static (double Median, double P95) Spread(double[] ms)
     {
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
-        var median = sorted[sorted.Length / 2];
-        var p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))]);
+    }
+
+    private static void PrintBench(double[] ms, double[,] phases, long bytes, double firstFrameMs, int drawCalls, int triangles)
+    {
+        var (median, p95) = Spread(ms);
         Console.WriteLine($"frames: {ms.Length} (after {BenchWarmup} warm-up)");
         Console.WriteLine($"frame time median: {median:0.00} ms, p95: {p95:0.00} ms ({1000.0 / median:0} fps median)");
+        var names = new[] { "update", "draw", "present" };
+        var parts = new string[3];
+        for (var p = 0; p < 3; p++)
+        {
+            var one = new double[ms.Length];
+            for (var i = 0; i < one.Length; i++) one[i] = phases[p, i];
+            var (m, q) = Spread(one);
+            parts[p] = $"{names[p]} {m:0.00}/{q:0.00}";
+        }
+        Console.WriteLine("phases median/p95 ms: " + string.Join(", ", parts));
         Console.WriteLine($"allocated per steady frame: {(double)bytes / ms.Length:0.#} bytes");
         Console.WriteLine($"window creation to first frame: {firstFrameMs:0} ms");
-        Console.WriteLine($"draw calls per frame: {drawCalls}");
+        Console.WriteLine($"draw calls per frame: {drawCalls}, triangles: {triangles}");
         Console.WriteLine($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
     }
 }

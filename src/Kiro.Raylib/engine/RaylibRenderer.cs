@@ -27,6 +27,9 @@ internal sealed unsafe class RaylibRenderer
     /// <summary>Draw calls issued in the last frame (for the check scene's readout).</summary>
     internal int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    internal int Triangles { get; private set; }
+
     private sealed class GpuMesh
     {
         public Raylib_cs.Mesh Mesh;
@@ -81,6 +84,7 @@ internal sealed unsafe class RaylibRenderer
     internal bool DrawScene()
     {
         DrawCalls = 0;
+        Triangles = 0;
         var cams = Camera.All;
         // Pictures for the UI first: the window's cameras and the UI then draw over a bound window.
         for (var i = 0; i < cams.Count; i++)
@@ -90,6 +94,7 @@ internal sealed unsafe class RaylibRenderer
             RL.BeginTextureMode(RenderTargets.Of(target));
             DrawCamera(cam, true);
             RL.EndTextureMode();
+            RenderTargets.Drawn(target);
             target.MarkDrawn();
         }
         var first = true;
@@ -197,6 +202,7 @@ internal sealed unsafe class RaylibRenderer
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null ? Upload(mat.Texture) : _white;
         RL.DrawMesh(gpu.Mesh, _material, ToRaylib(mr.Transform.LocalToWorld));
         DrawCalls++;
+        Triangles += gpu.Mesh.TriangleCount;
     }
 
     private void DrawBlended(Renderer r, Camera cam)
@@ -359,16 +365,17 @@ internal sealed unsafe class RaylibRenderer
         _planes[4] = c4 + c3; _planes[5] = c4 - c3;
     }
 
+    // the box's corner furthest along each plane's normal: outside one plane, the box is not seen
     private bool InFrustum(in Bounds b)
     {
         if (b.IsEmpty) return false;
-        var c = b.Center;
-        var radius = b.Size.Length() * 0.5f;
         for (var i = 0; i < 6; i++)
         {
             var p = _planes[i];
-            var n = new Vector3(p.X, p.Y, p.Z);
-            if (Vector3.Dot(n, c) + p.W < -radius * n.Length()) return false;
+            var x = p.X >= 0 ? b.Max.X : b.Min.X;
+            var y = p.Y >= 0 ? b.Max.Y : b.Min.Y;
+            var z = p.Z >= 0 ? b.Max.Z : b.Min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
         }
         return true;
     }

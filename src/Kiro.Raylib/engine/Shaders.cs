@@ -3,6 +3,8 @@ namespace Kiro.Raylib;
 /// <summary>The lit surface shader: vertex colour × material colour × texture, one directional light plus a sky/ground ambient.</summary>
 internal static class Shaders
 {
+    // Lit per vertex: the models are low-poly with flat faces, so the look is the same as per pixel,
+    // and on a software renderer the per-pixel work is most of a frame.
     internal const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,16 +14,30 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
+        out vec3 fragShade;
+        out vec3 fragShine;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 v = normalize(viewPos - world);
+            // two-sided surfaces: light the side that faces the viewer
+            if (dot(n, v) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            // brighter from the sky than from the ground
+            vec3 ambient = ambientColor * (0.8 + 0.35 * n.y);
+            vec3 h = normalize(v - lightDir);
+            float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, diffuse);
+            fragShade = ambient + lightColor * diffuse;
+            fragShine = lightColor * shine;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,14 +46,10 @@ internal static class Shaders
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
+        in vec3 fragShade;
+        in vec3 fragShine;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform float lit;
         uniform float emission;
         uniform float textured;
@@ -47,16 +59,7 @@ internal static class Shaders
             // the same for every pixel of a draw: the renderer takes the branch, the fetch is skipped
             vec4 base = colDiffuse * fragColor;
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            // brighter from the sky than from the ground
-            vec3 ambient = ambientColor * (0.8 + 0.35 * n.y);
-            vec3 v = normalize(viewPos - fragWorld);
-            vec3 h = normalize(v - lightDir);
-            float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, diffuse);
-            vec3 shade = ambient + lightColor * diffuse;
-            vec3 rgb = mix(base.rgb, base.rgb * shade + lightColor * shine, lit) + base.rgb * emission;
+            vec3 rgb = mix(base.rgb, base.rgb * fragShade + fragShine, lit) + base.rgb * emission;
             finalColor = vec4(rgb, base.a);
         }
         """;

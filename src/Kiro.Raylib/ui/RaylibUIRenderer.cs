@@ -53,6 +53,16 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer
         return UIFont.Default!;
     }
 
+    /// <summary>
+    /// Sends the glyphs laid out in this frame's update to the atlas texture before anything is
+    /// drawn: changing a texture that the frame already drew with makes a software renderer finish
+    /// everything drawn so far first.
+    /// </summary>
+    public void BeforeFrame()
+    {
+        if (UIFont.Default is { } font) AtlasId(font.Atlas);
+    }
+
     private sealed class NoGlyphs : IGlyphRasterizer
     {
         public bool Rasterize(int codepoint, int pixelSize, out GlyphBitmap bitmap) { bitmap = default; return false; }
