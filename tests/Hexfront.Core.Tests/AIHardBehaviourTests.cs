@@ -128,4 +128,35 @@ public class AIHardBehaviourTests
         var plan = gd.m_armys[1].plans[1];
         Assert.Equal((target, carry), (plan.targetId, plan.carryId));
     }
+
+    [Theory]
+    [InlineData(AILevel.Normal, false)] // it walks off to fight and leaves the headquarters to the infantry
+    [InlineData(AILevel.Hard, true)]
+    public void AHeadquartersAnEnemyInfantryCouldTakeIsGarrisoned(AILevel level, bool held)
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 3, 3), AIWorld.Unit("TNK", 1, 6, 3), AIWorld.Unit("HQ", 2, 15, 6),
+            AIWorld.Unit("INF", 2, 0, 3), AIWorld.Unit("INF", 2, 11, 3),
+        }));
+        gd.m_armys[1].aiLevel = level;
+        AIWorld.PlayTurn(gd);
+        var tank = gd.m_units[1];
+        Assert.Equal(held, (tank.x, tank.z) == (3, 3));
+    }
+
+    [Fact]
+    public void AttackersGoForTheSameEnemyUntilTheirDamageCouldDestroyIt()
+    {
+        // Two tanks against a tank three hexes off and another five off: halving the nearer one's
+        // score for the second attacker would send it to the farther one.
+        var gd = StartHard(AIWorld.Map(Plain(16, 9), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 4, 3), AIWorld.Unit("TNK", 1, 4, 5),
+            AIWorld.Unit("HQ", 2, 15, 8), AIWorld.Unit("TNK", 2, 7, 4), AIWorld.Unit("TNK", 2, 9, 4),
+        }));
+        Plan(gd.m_armys[1]);
+        var plans = gd.m_armys[1].plans;
+        Assert.Equal((4, 4), (plans[1].targetId, plans[2].targetId));
+    }
 }

@@ -165,7 +165,8 @@ public partial class Army
         var set = new HashSet<int>();
         var map = gd!.m_map;
         foreach (var f in gd.m_units)
-            if (f.enable && f.side == side && f.info.building && f.info.factory != null) set.Add(map.GetHexId(f.x, f.z));
+            if (f.enable && f.side == side && f.info.building && f.info.factory != null && !hardGuarded.Contains(f.id))
+                set.Add(map.GetHexId(f.x, f.z));
         return set;
     }
 }

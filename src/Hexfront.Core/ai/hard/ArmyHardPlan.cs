@@ -15,6 +15,8 @@ public partial class Army
         hardAlternatives.Clear();
         hardEscorts.Clear();
         hardPlannedHex.Clear();
+        hardFocus.Clear();
+        FindHQThreats();
         var table = new List<Candidates>();
 
         foreach (var u in units)
@@ -89,14 +91,27 @@ public partial class Army
             plan.targetId = tid;
             PlanTransport(u, t, plan);
             bu.removed = true;
+            // Focus fire: an enemy unit stays as attractive to the others until the damage assigned
+            // to it could destroy it; then it is mostly left alone. A building or a supplier serves
+            // one unit at a time, so the normal halving spreads those.
+            var factor = 0.5f;
+            if (t.side != side && !t.info.building)
+            {
+                hardFocus.TryGetValue(tid, out var dealt);
+                dealt += u.CalcDamage(t, 0);
+                hardFocus[tid] = dealt;
+                factor = dealt < t.hp ? FocusKeep : FocusDone;
+            }
             foreach (var c in holders[tid])
             {
                 if (c.removed) continue;
                 for (var j = 0; j < c.target.Count; j++)
-                    if (c.target[j] == tid) c.score[j] *= 0.5f;
+                    if (c.target[j] == tid) c.score[j] *= factor;
                 bestOf[index[c]] = BestCandidate(c);
             }
         }
+
+        GarrisonHQs();
 
         // Nothing to attack or to be supplied by: keep up with the nearest friend that has a job
         // (supply trucks, empty carriers, anti-air without aircraft to shoot), and leave factory hexes.
@@ -146,6 +161,8 @@ public partial class Army
             else if (OnOwnFactory(u)) hardEscorts.Add(u.id);
         }
 
+        // Guards first, before the others fill the way to the headquarters.
+        foreach (var gid in hardGuards) stepUnit.Enqueue(gid);
         foreach (var kv in plans)
             if (kv.Value.carryId >= 0 && units[kv.Key].parentId == kv.Value.carryId)
             {
@@ -167,6 +184,14 @@ public partial class Army
             if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) stepUnit.Enqueue(kv.Key);
         stepUnit.Enqueue((int)AIPhase.Buy);
     }
+
+    /// <summary>Score kept by the others for an enemy unit not yet given enough attackers to destroy
+    /// it, and for one that has.</summary>
+    private const float FocusKeep = 0.7f;
+    private const float FocusDone = 0.35f;
+
+    /// <summary>Per enemy unit, the damage its assigned attackers are expected to deal this turn.</summary>
+    private readonly Dictionary<int, int> hardFocus = new();
 
     /// <summary>Index of the first largest score above 0, or -1.</summary>
     private static int BestCandidate(Candidates c)
@@ -250,6 +275,7 @@ public partial class Army
             }
             var sc = s / d;
             if (v.info.building) sc *= 0.5f;
+            if (hardThreat.TryGetValue(v.id, out var threat)) sc *= threat;
             c.target.Add(v.id);
             c.score.Add(sc);
         }

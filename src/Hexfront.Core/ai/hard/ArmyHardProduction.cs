@@ -43,7 +43,8 @@ public partial class Army
         }
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
-        var airCap = (jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        // Very rich, gold is better spent on more of them than kept.
+        var airCap = (gold >= 3 * RichReserve ? 5 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
