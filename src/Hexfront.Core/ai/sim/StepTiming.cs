@@ -23,8 +23,9 @@ public readonly record struct StepTiming(int turn, int side, string kind, string
         army.ThinkAI();
         var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var jit = (System.Runtime.JitInfo.GetCompilationTime(true) - jit0).TotalMilliseconds;
-        // A plan step that left only the plan marker behind worked out connectivity labels first.
-        if (kind == "plan" && army.stepUnit.Count == 1 && army.stepUnit.Peek() == (int)Army.AIPhase.Planning) kind = "warm";
+        // A plan step that left only the plan marker behind did a share of the plan's work (the
+        // hard level spreads it over a few steps); the plan proper is the step that fills the queue.
+        if (kind == "plan" && army.stepUnit.Count == 1 && army.stepUnit.Peek() == (int)Army.AIPhase.Planning) kind = "planpart";
         return new StepTiming(turn, side, kind, unit, ms, GC.CollectionCount(0) - gc0, GC.CollectionCount(2) - gc2, jit);
     }
 
