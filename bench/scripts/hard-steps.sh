@@ -2,7 +2,9 @@
 # Times every step of the hard level as the game runs it (the launcher's Release build, the core
 # compiled ahead of time): the AI benchmarks' 40 x 40 map with 60 units a side, large missions and
 # generated maps, every army hard. Prints per kind of step the count, median, 99th percentile and
-# slowest, then the slowest steps with the collections and JIT time that fell into them.
+# slowest by the clock and the slowest on the processor (the clock also counts the time a busy
+# machine gives to other processes), then the slowest steps with the collections and JIT time
+# that fell into them.
 #   bench/scripts/hard-steps.sh [--keep DIR]     (DIR keeps the per-battle step files)
 # JOBS=N runs N battles at once (default 2: more disturbs the timings).
 set -euo pipefail
@@ -39,18 +41,24 @@ for f in sorted(glob.glob(os.path.join(sys.argv[1], "*.tsv"))):
     for r in csv.DictReader(open(f), delimiter="\t"):
         r["battle"] = name
         r["ms"] = float(r["ms"])
+        r["cpuMs"] = float(r["cpuMs"])
         rows.append(r)
 def q(v, p): return v[min(len(v) - 1, int(p * len(v)))]
-def line(label, v):
-    v = sorted(v)
-    print(f"{label:<12} {len(v):>7} {q(v, .5):>8.3f} {q(v, .99):>8.3f} {v[-1]:>8.3f}")
-print(f"{'kind':<12} {'steps':>7} {'median':>8} {'p99':>8} {'max':>8}   (ms)")
+def line(label, rs):
+    v = sorted(r["ms"] for r in rs)
+    cpu = max(r["cpuMs"] for r in rs)
+    print(f"{label:<12} {len(v):>7} {q(v, .5):>8.3f} {q(v, .99):>8.3f} {v[-1]:>8.3f} {cpu:>8.3f}")
+print(f"{'kind':<12} {'steps':>7} {'median':>8} {'p99':>8} {'max':>8} {'max cpu':>8}   (ms)")
 kinds = {}
-for r in rows: kinds.setdefault(r["kind"], []).append(r["ms"])
+for r in rows: kinds.setdefault(r["kind"], []).append(r)
 for k in sorted(kinds): line(k, kinds[k])
-line("all", [r["ms"] for r in rows])
+line("all", rows)
 print("slowest steps:")
 for r in sorted(rows, key=lambda r: -r["ms"])[:12]:
     print(f"  {r['battle']:<9} turn {r['turn']:>3} side {r['side']} {r['kind']:<8} {r['unit']:<4} {r['ms']:8.3f} ms"
-          f"  gc {r['gcs']} (gen2 {r['gen2']})  jit {float(r['jitMs']):.3f} ms")
+          f"  cpu {r['cpuMs']:.3f} ms  gc {r['gcs']} (gen2 {r['gen2']})  jit {float(r['jitMs']):.3f} ms")
+print("slowest on the processor:")
+for r in sorted(rows, key=lambda r: -r["cpuMs"])[:6]:
+    print(f"  {r['battle']:<9} turn {r['turn']:>3} side {r['side']} {r['kind']:<8} {r['unit']:<4} {r['ms']:8.3f} ms"
+          f"  cpu {r['cpuMs']:.3f} ms  gc {r['gcs']} (gen2 {r['gen2']})  jit {float(r['jitMs']):.3f} ms")
 PY

@@ -17,7 +17,7 @@ public partial class Army
     private HardPlanBuild? hardBuild;
 
     /// <summary>Work (hexes searched and units looked at) of the candidates one step works out.</summary>
-    private const int PlanWorkPerStep = 30000;
+    private const int PlanWorkPerStep = 15000;
 
     /// <summary>Drops a plan in the making: the turn starts afresh.</summary>
     private void ForgetHardPlan() => hardBuild = null;
@@ -41,6 +41,7 @@ public partial class Army
         }
         var build = hardBuild;
         var table = build.table;
+        CountStanding();
         var work = 0L;
         var searched0 = map.HardSearchWork;
         for (; build.next < units.Count; build.next++)
@@ -79,6 +80,8 @@ public partial class Army
             work += map.HardSearchWork - searched0;
             searched0 = map.HardSearchWork;
         }
+        // The assignment takes a step of its own after a step that has worked much already.
+        if (work > PlanWorkPerStep / 2) return false;
         hardBuild = null;
 
         // The normal assignment (largest score first, first unit and first candidate on ties, the
@@ -391,12 +394,32 @@ public partial class Army
         }
     }
 
+    /// <summary>Per hex, the units standing on it (buildings aside), counted at each plan step.</summary>
+    private int[] hardStanding = Array.Empty<int>();
+
+    private void CountStanding()
+    {
+        var map = gd!.m_map;
+        var n = map.mapx * map.mapz;
+        if (hardStanding.Length != n) hardStanding = new int[n];
+        else Array.Clear(hardStanding);
+        foreach (var o in gd.m_units)
+            if (o.enable && !o.info.building && o.parentId < 0 && map.IsOnMap(o.x, o.z)) hardStanding[map.GetHexId(o.x, o.z)]++;
+    }
+
     /// <summary>Whether a unit other than `except` stands on the hex (buildings aside).</summary>
     private bool Held(int x, int z, Unit except)
     {
-        foreach (var o in gd!.m_units)
-            if (o != except && o.enable && !o.info.building && o.parentId < 0 && o.x == x && o.z == z) return true;
-        return false;
+        var map = gd!.m_map;
+        if (!map.IsOnMap(x, z))
+        {
+            foreach (var o in gd.m_units)
+                if (o != except && o.enable && !o.info.building && o.parentId < 0 && o.x == x && o.z == z) return true;
+            return false;
+        }
+        var n = hardStanding[map.GetHexId(x, z)];
+        if (except.enable && !except.info.building && except.parentId < 0 && except.x == x && except.z == z) n--;
+        return n > 0;
     }
 
     private bool OnOwnFactory(Unit u)
