@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Kiro;
 using Kiro.Utility;
 
@@ -12,8 +14,23 @@ using Kiro.Utility;
 /// </summary>
 [MemoryDiagnoser, MedianColumn, MaxColumn]
 [InvocationCount(1)]
+[Config(typeof(LoopsOptimized))]
 public class HardAIBenchmarks
 {
+    /// <summary>The game runs the core compiled ahead of time, so its loop methods start optimized and
+    /// never wait mid-turn for an on-stack replacement (10-18 ms for the buy phase and the turn change
+    /// under the JIT). Here methods with loops are compiled optimized at their first call, in the
+    /// pilot runs. In-process runs (bench/scripts/hard-bench.sh, on the ahead-of-time build) keep the
+    /// runtime as it is.</summary>
+    private sealed class LoopsOptimized : ManualConfig
+    {
+        public LoopsOptimized()
+        {
+            if (Environment.GetCommandLineArgs().Any(a => a.Equals("--inProcess", StringComparison.OrdinalIgnoreCase))) return;
+            AddJob(Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0")));
+        }
+    }
+
     [Params(1, 8)]
     public int Turn;
 
