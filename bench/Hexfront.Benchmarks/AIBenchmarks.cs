@@ -101,6 +101,28 @@ internal static class AIBenchMap
 {
     private static readonly string[] Kinds = { "INF", "TNK", "ART", "INF", "RCN", "ATI", "AAG", "TNK", "SUP", "HTK" };
 
+    /// <summary>`benchmap FILE [UNITS]`: writes the map (60 units a side by default), so that
+    /// `./hexfront simulate --map FILE` plays the benchmarks' battle as the game runs it.</summary>
+    public static int Write(string[] args)
+    {
+        if (args.Length < 1 || args.Length > 2)
+        {
+            Console.Error.WriteLine("usage: benchmap FILE [UNITS]");
+            return 1;
+        }
+        var perSide = 60;
+        if (args.Length == 2 && (!int.TryParse(args[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out perSide) || perSide < 1))
+        {
+            Console.Error.WriteLine("benchmap: UNITS must be a whole number from 1");
+            return 1;
+        }
+        var master = JsonReader.Parse(TextResource.Load("Data/masterJson")) as JsonDict
+                     ?? throw new InvalidOperationException("master data missing");
+        if (!GameData.SetMasterData(master)) throw new InvalidOperationException(GameData.MasterError);
+        File.WriteAllText(args[0], JsonOperation.objectToJson(Build(perSide)));
+        return 0;
+    }
+
     public static JsonDict Build(int perSide)
     {
         var src = JsonReader.Parse(TextResource.Load("Data/stress40")) as JsonDict

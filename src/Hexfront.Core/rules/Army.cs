@@ -43,6 +43,7 @@ public partial class Army
     /// <summary>Resets the computer's work queue at this army's turn start.</summary>
     public void ChangeTurn()
     {
+        ForgetHardPlan();
         stepUnit.Clear();
         stepUnit.Enqueue(mode == 2 ? (int)AIPhase.Planning : (int)AIPhase.End);
     }

@@ -10,7 +10,7 @@ public sealed class SimulateMode : ICliMode
     public string Name => "simulate";
 
     public string Usage =>
-        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check]\n" +
+        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check] [--steps FILE]\n" +
         "  plays a battle with every army computer-controlled and reports the winner, turns,\n" +
         "  units bought and lost, gold, step timings and a hash of the command stream\n" +
         "  --map FILE     a map dictionary in a JSON file\n" +
@@ -21,6 +21,8 @@ public sealed class SimulateMode : ICliMode
         "  --ai SIDE:LEVEL  that computer army plays at LEVEL, normal or hard (repeatable; default: the map's, normal)\n" +
         "  --json         one JSON object on standard output\n" +
         "  --check        check the invariants after every step; exit 2 when one breaks\n" +
+        "  --steps FILE   write every computer step's time, what it worked on, and the collections\n" +
+        "                 and JIT compilation within it, as tab-separated lines\n" +
         "  exit code: 0 battle finished, 1 input refused, 2 invariant broken";
 
     public int Run(string[] args)
@@ -28,6 +30,7 @@ public sealed class SimulateMode : ICliMode
         string? mapFile = null, mission = null, seedText = null;
         var opt = new BattleOptions();
         var json = false;
+        string? stepsFile = null;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -53,6 +56,7 @@ public sealed class SimulateMode : ICliMode
                     break;
                 case "--json": json = true; break;
                 case "--check": opt.check = true; break;
+                case "--steps": stepsFile = Next(); if (stepsFile == null) return Refuse("--steps needs a file"); break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: return Refuse($"unknown argument '{a}'");
             }
@@ -80,8 +84,14 @@ public sealed class SimulateMode : ICliMode
             if (kv.Key == opt.idleSide) return Refuse($"--ai {kv.Key}: that army is left idle");
         }
 
+        if (stepsFile != null)
+        {
+            if (Directory.Exists(stepsFile)) return Refuse($"--steps {stepsFile}: that is a folder");
+            opt.stepTimes = new List<StepTiming>();
+        }
         var rep = BattleRunner.Run(map, opt, out error);
         if (rep == null) return Refuse("map refused: " + error);
+        if (stepsFile != null && !WriteSteps(stepsFile, opt.stepTimes!, out error)) return Refuse(error!);
 
         if (json) Console.WriteLine(rep.ToJson(opt.check));
         else PrintText(rep);
@@ -102,6 +112,23 @@ public sealed class SimulateMode : ICliMode
         if (spec == null || colon < 1) return false;
         return int.TryParse(spec.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out side) && side >= 1 &&
                AILevels.TryParse(spec[(colon + 1)..], out level);
+    }
+
+    private static bool WriteSteps(string file, List<StepTiming> steps, out string? error)
+    {
+        error = null;
+        var sb = new System.Text.StringBuilder(StepTiming.Header).Append('\n');
+        foreach (var st in steps) sb.Append(st.ToLine()).Append('\n');
+        try
+        {
+            File.WriteAllText(file, sb.ToString());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"--steps {file}: {ex.Message}";
+            return false;
+        }
     }
 
     private static int Refuse(string message)

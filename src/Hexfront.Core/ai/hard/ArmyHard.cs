@@ -6,7 +6,7 @@ public partial class Army
     public AILevel aiLevel;
 
     /// <summary>Per unit, its other targets best first: where a jam stops it, it turns to the next.</summary>
-    private readonly Dictionary<int, List<int>> hardAlternatives = new();
+    private readonly Dictionary<int, Alternatives> hardAlternatives = new();
 
     /// <summary>Where each ground unit stood when the turn was planned: those still there at the buy
     /// phase are stuck, and an army mostly stuck buys no more ground units to queue behind them.</summary>
@@ -60,13 +60,13 @@ public partial class Army
                 case AIPhase.Buy: CreatePlansStepBuyHard(); break;
                 case AIPhase.Planning:
                     // The plan and the purchases need each kind's connectivity labels: work them out
-                    // a few per step first, so that no single step takes long.
-                    if (HardWarmUp())
+                    // a few per step first, then the plan itself over a few steps, so that no
+                    // single step takes long.
+                    if (HardWarmUp() || !CreatePlansStepTargetHard())
                     {
                         stepUnit.Clear();
                         stepUnit.Enqueue((int)AIPhase.Planning);
                     }
-                    else CreatePlansStepTargetHard();
                     break;
                 default: g.ChangeTurn(); break;
             }

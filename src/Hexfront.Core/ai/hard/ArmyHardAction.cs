@@ -142,7 +142,7 @@ public partial class Army
         var g = gd!;
         if (!hardAlternatives.TryGetValue(u.id, out var alts)) return here;
         var tried = 0;
-        foreach (var a in alts)
+        foreach (var a in alts.Ordered())
         {
             if (a == p.targetId) continue;
             var t = g.m_units[a];

@@ -3,25 +3,55 @@
 /// unit that would otherwise stand idle.</summary>
 public partial class Army
 {
-    /// <summary>Assigns targets and carriers, then fills the work queue (the normal plan's order).</summary>
-    private void CreatePlansStepTargetHard()
+    /// <summary>Candidates worked out so far for this turn's plan: the plan is spread over a few
+    /// steps (the game state does not change between them, so the plan comes out as if made at once).</summary>
+    private sealed class HardPlanBuild
+    {
+        public readonly int turn;
+        public readonly List<Candidates> table = new();
+        /// <summary>Id of the next unit to work out.</summary>
+        public int next;
+        public HardPlanBuild(int turn) { this.turn = turn; }
+    }
+
+    private HardPlanBuild? hardBuild;
+
+    /// <summary>Work (hexes searched and units looked at) of the candidates one step works out.</summary>
+    private const int PlanWorkPerStep = 15000;
+
+    /// <summary>Drops a plan in the making: the turn starts afresh.</summary>
+    private void ForgetHardPlan() => hardBuild = null;
+
+    /// <summary>Works out the next units' candidates; once all have theirs, assigns targets and
+    /// carriers and fills the work queue (the normal plan's order). False while units remain.</summary>
+    private bool CreatePlansStepTargetHard()
     {
         var g = gd!;
         var units = g.m_units;
         var map = g.m_map;
-        attackTarget.Clear();
-        plans.Clear();
-        stepUnit.Clear();
-        hardAlternatives.Clear();
-        hardEscorts.Clear();
-        hardPlannedHex.Clear();
-        hardFocus.Clear();
-        FindHQThreats();
-        var table = new List<Candidates>();
-
-        foreach (var u in units)
+        if (hardBuild == null || hardBuild.turn != g.crntTurn)
         {
+            attackTarget.Clear();
+            plans.Clear();
+            stepUnit.Clear();
+            hardAlternatives.Clear();
+            hardEscorts.Clear();
+            hardPlannedHex.Clear();
+            hardFocus.Clear();
+            FindHQThreats();
+            hardBuild = new HardPlanBuild(g.crntTurn);
+        }
+        var build = hardBuild;
+        var table = build.table;
+        CountStanding();
+        var work = 0L;
+        var searched0 = map.HardSearchWork;
+        for (; build.next < units.Count; build.next++)
+        {
+            if (work >= PlanWorkPerStep) return false;
+            var u = units[build.next];
             if (!u.enable || u.side != side || u.info.building) continue;
+            work += units.Count;
             int into;
             if (u.info.carryNum < 1) into = -1;
             else
@@ -47,29 +77,31 @@ public partial class Army
                 if (u.ammo > 0) AttackCandidates(u, suppliers, c);
             }
             else SupplyCandidates(u, suppliers, c);
-            if (c.target.Count > 1)
-            {
-                var order = Enumerable.Range(0, c.target.Count).OrderByDescending(j => c.score[j]).ThenBy(j => j);
-                hardAlternatives[u.id] = order.Select(j => c.target[j]).ToList();
-            }
+            // Its other targets, best first, are sorted only if a jam turns it to them.
+            if (c.target.Count > 1) hardAlternatives[u.id] = new Alternatives(c.target.ToArray(), c.score.ToArray());
+            work += map.HardSearchWork - searched0;
+            searched0 = map.HardSearchWork;
         }
+        // The assignment takes a step of its own after a step that has worked much already.
+        if (work > PlanWorkPerStep / 2) return false;
+        hardBuild = null;
 
         // The normal assignment (largest score first, first unit and first candidate on ties, the
-        // others' scores for a taken target halved), with each unit's best kept up to date.
-        var holders = new Dictionary<int, List<Candidates>>();
+        // others' scores for a taken target halved), with each unit's best kept up to date: halving
+        // a score that is not a unit's best leaves its best where it is.
+        var holders = new Dictionary<int, List<(int unit, int slot)>>();
         var bestOf = new int[table.Count];
         for (var i = 0; i < table.Count; i++)
         {
             var c = table[i];
             bestOf[i] = BestCandidate(c);
-            foreach (var tid in c.target)
+            for (var j = 0; j < c.target.Count; j++)
             {
-                if (!holders.TryGetValue(tid, out var l)) holders[tid] = l = new List<Candidates>();
-                if (l.Count == 0 || l[^1] != c) l.Add(c);
+                var tid = c.target[j];
+                if (!holders.TryGetValue(tid, out var l)) holders[tid] = l = new List<(int, int)>();
+                l.Add((i, j));
             }
         }
-        var index = new Dictionary<Candidates, int>();
-        for (var i = 0; i < table.Count; i++) index[table[i]] = i;
         while (true)
         {
             var bi = -1;
@@ -102,12 +134,12 @@ public partial class Army
                 hardFocus[tid] = dealt;
                 factor = dealt < t.hp ? FocusKeep : FocusDone;
             }
-            foreach (var c in holders[tid])
+            foreach (var (i, j) in holders[tid])
             {
+                var c = table[i];
                 if (c.removed) continue;
-                for (var j = 0; j < c.target.Count; j++)
-                    if (c.target[j] == tid) c.score[j] *= factor;
-                bestOf[index[c]] = BestCandidate(c);
+                c.score[j] *= factor;
+                if (bestOf[i] == j) bestOf[i] = BestCandidate(c);
             }
         }
 
@@ -183,6 +215,39 @@ public partial class Army
         foreach (var kv in plans)
             if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) stepUnit.Enqueue(kv.Key);
         stepUnit.Enqueue((int)AIPhase.Buy);
+        return true;
+    }
+
+    /// <summary>A unit's candidates as first scored, to turn to when a jam stops it.</summary>
+    private sealed class Alternatives
+    {
+        private readonly int[] target;
+        private readonly float[] score;
+        private int[]? order;
+
+        public Alternatives(int[] target, float[] score)
+        {
+            this.target = target;
+            this.score = score;
+        }
+
+        /// <summary>The targets from the best score down, the earlier candidate first on equal scores.</summary>
+        public IEnumerable<int> Ordered()
+        {
+            if (order == null)
+            {
+                // A stable insertion sort: only for the few units a jam stops.
+                var o = new int[target.Length];
+                for (var i = 0; i < o.Length; i++)
+                {
+                    var k = i;
+                    while (k > 0 && score[o[k - 1]].CompareTo(score[i]) < 0) { o[k] = o[k - 1]; k--; }
+                    o[k] = i;
+                }
+                order = o;
+            }
+            foreach (var i in order) yield return target[i];
+        }
     }
 
     /// <summary>Score kept by the others for an enemy unit not yet given enough attackers to destroy
@@ -355,12 +420,32 @@ public partial class Army
         }
     }
 
+    /// <summary>Per hex, the units standing on it (buildings aside), counted at each plan step.</summary>
+    private int[] hardStanding = Array.Empty<int>();
+
+    private void CountStanding()
+    {
+        var map = gd!.m_map;
+        var n = map.mapx * map.mapz;
+        if (hardStanding.Length != n) hardStanding = new int[n];
+        else Array.Clear(hardStanding);
+        foreach (var o in gd.m_units)
+            if (o.enable && !o.info.building && o.parentId < 0 && map.IsOnMap(o.x, o.z)) hardStanding[map.GetHexId(o.x, o.z)]++;
+    }
+
     /// <summary>Whether a unit other than `except` stands on the hex (buildings aside).</summary>
     private bool Held(int x, int z, Unit except)
     {
-        foreach (var o in gd!.m_units)
-            if (o != except && o.enable && !o.info.building && o.parentId < 0 && o.x == x && o.z == z) return true;
-        return false;
+        var map = gd!.m_map;
+        if (!map.IsOnMap(x, z))
+        {
+            foreach (var o in gd.m_units)
+                if (o != except && o.enable && !o.info.building && o.parentId < 0 && o.x == x && o.z == z) return true;
+            return false;
+        }
+        var n = hardStanding[map.GetHexId(x, z)];
+        if (except.enable && !except.info.building && except.parentId < 0 && except.x == x && except.z == z) n--;
+        return n > 0;
     }
 
     private bool OnOwnFactory(Unit u)

@@ -61,13 +61,68 @@ public partial class MapData
         return bi;
     }
 
+    /// <summary>Hexes settled by all path cost searches so far: a measure of the work done, by which
+    /// the plan spreads itself over steps.</summary>
+    internal long HardSearchWork { get; private set; }
+
     private int[] hardDist = Array.Empty<int>();
     private readonly List<int> hardDistSet = new();
     private List<int>[] hardBuckets = Array.Empty<List<int>>();
 
+    /// <summary>Per kind, the steps it can take on this map (terrain and heights do not change in a
+    /// battle): for each hex the cost of leaving it and the neighbours it may step to.</summary>
+    private sealed class HardSteps
+    {
+        public readonly int[] leave;
+        /// <summary>Six entries a hex, the neighbours first and -1 after them.</summary>
+        public readonly int[] next;
+        public readonly int top;
+        public HardSteps(int n, int top)
+        {
+            leave = new int[n];
+            next = new int[n * 6];
+            this.top = top;
+        }
+    }
+
+    private readonly Dictionary<string, HardSteps> hardSteps = new(StringComparer.Ordinal);
+    private MapChip[]? hardStepsMap;
+
+    private HardSteps StepsOf(UnitInfo k)
+    {
+        if (!ReferenceEquals(hardStepsMap, map))
+        {
+            hardSteps.Clear();
+            hardStepsMap = map;
+        }
+        if (hardSteps.TryGetValue(k.id, out var st)) return st;
+        var n = mapx * mapz;
+        var top = 1;
+        foreach (var m in k.mcost) top = Math.Max(top, m);
+        st = new HardSteps(n, top);
+        for (var h = 0; h < n; h++)
+        {
+            st.leave[h] = Cost(k, map[h].type);
+            int hx = h % mapx, hz = h / mapx, ht = map[h].height;
+            var row = hexofs[hx & 1];
+            var c = h * 6;
+            for (var dir = 0; dir < 6; dir++)
+            {
+                int nx = hx + row[dir].x, nz = hz + row[dir].z;
+                if (nx < 0 || nz < 0 || nx >= mapx || nz >= mapz) continue;
+                var nb = nx + nz * mapx;
+                if (Cost(k, map[nb].type) <= 0 || Math.Abs(map[nb].height - ht) > k.moveht) continue;
+                st.next[c++] = nb;
+            }
+            while (c < h * 6 + 6) st.next[c++] = -1;
+        }
+        hardSteps[k.id] = st;
+        return st;
+    }
+
     /// <summary>Whole path costs of kind k from hex `from`, counted as the turn maps count them,
-    /// searched only up to maxCost: a value from 0 to maxCost is the cheapest way there, -1 or a
-    /// value above maxCost means farther or unreachable. The array is reused by the next call.</summary>
+    /// searched only up to maxCost: a value from 0 to maxCost is the cheapest way there, -1 means
+    /// farther or unreachable. The array is reused by the next call.</summary>
     internal int[] HardPathCosts(UnitInfo k, int from, int maxCost)
     {
         var n = mapx * mapz;
@@ -79,30 +134,47 @@ public partial class MapData
         else foreach (var h in hardDistSet) hardDist[h] = -1;
         hardDistSet.Clear();
         if (Cost(k, map[from].type) < 1) return hardDist;
-        var top = 1;
-        foreach (var m in k.mcost) top = Math.Max(top, m);
-        if (hardBuckets.Length < top + 1)
+        var st = StepsOf(k);
+        var ring = st.top + 1;
+        if (hardBuckets.Length < ring)
         {
-            hardBuckets = new List<int>[top + 1];
-            for (var i = 0; i <= top; i++) hardBuckets[i] = new List<int>();
+            hardBuckets = new List<int>[ring];
+            for (var i = 0; i < ring; i++) hardBuckets[i] = new List<int>();
         }
-        hardDist[from] = 0;
+        var dist = hardDist;
+        var leave = st.leave;
+        var next = st.next;
+        dist[from] = 0;
         hardDistSet.Add(from);
         hardBuckets[0].Add(from);
         var pending = 1;
         for (var d = 0; pending > 0 && d <= maxCost; d++)
         {
-            var b = hardBuckets[d % (top + 1)];
+            var b = hardBuckets[d % ring];
             for (var i = 0; i < b.Count; i++)
             {
                 var h = b[i];
                 pending--;
-                if (hardDist[h] != d) continue;
-                pending += RelaxTurnNeighbours(k, h, d, hardDist, hardBuckets, top, hardDistSet);
+                if (dist[h] != d) continue;
+                var nd = d + leave[h];
+                // Beyond the bound nothing is kept: those hexes read as farther.
+                if (nd > maxCost) continue;
+                for (int c = h * 6, end = c + 6; c < end; c++)
+                {
+                    var nb = next[c];
+                    if (nb < 0) break;
+                    var old = dist[nb];
+                    if (old >= 0 && nd >= old) continue;
+                    if (old < 0) hardDistSet.Add(nb);
+                    dist[nb] = nd;
+                    hardBuckets[nd % ring].Add(nb);
+                    pending++;
+                }
             }
             b.Clear();
         }
         foreach (var bucket in hardBuckets) bucket.Clear();
+        HardSearchWork += hardDistSet.Count;
         return hardDist;
     }
 

@@ -14,6 +14,8 @@ public sealed class BattleOptions
     public int maxViolations = 20;
     /// <summary>The level of each computer army given here, by side; the others keep the map's.</summary>
     public Dictionary<int, AILevel> levels = new();
+    /// <summary>When set, every computer step is measured into it.</summary>
+    public List<StepTiming>? stepTimes;
 }
 
 /// <summary>Plays a whole battle with computer armies only, without presentation.</summary>
@@ -70,9 +72,19 @@ public static class BattleRunner
             tally.BeginTurn(gd);
             while (gd.crntSide == side && gd.crntTurn == turn && ActiveArmies(gd) > 1)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                army.ThinkAI();
-                var dt = Stopwatch.GetTimestamp() - t0;
+                long dt;
+                if (opt.stepTimes != null)
+                {
+                    var st = StepTiming.Measure(gd, army);
+                    opt.stepTimes.Add(st);
+                    dt = (long)(st.ms / tickMs);
+                }
+                else
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    army.ThinkAI();
+                    dt = Stopwatch.GetTimestamp() - t0;
+                }
                 turnTicks += dt;
                 rep.stepMaxMs = Math.Max(rep.stepMaxMs, dt * tickMs);
                 rep.steps++;
