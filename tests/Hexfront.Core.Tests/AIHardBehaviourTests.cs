@@ -159,4 +159,51 @@ public class AIHardBehaviourTests
         var plans = gd.m_armys[1].plans;
         Assert.Equal((4, 4), (plans[1].targetId, plans[2].targetId));
     }
+
+    [Fact]
+    public void AGunMarchingOnDoesNotStopNextToAnEnemy()
+    {
+        // The helicopter is out of the gun's reach; its target is the far tank. Straight on, it
+        // would stop at (4, 2), beside the helicopter.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("ART", 1, 1, 3), AIWorld.Unit("HQ", 2, 15, 6),
+            AIWorld.Unit("ATH", 2, 5, 2), AIWorld.Unit("TNK", 2, 15, 3),
+        }));
+        AIWorld.PlayTurn(gd);
+        var gun = gd.m_units[1];
+        Assert.True(gun.x > 1 || gun.z != 3, "the gun should march on");
+        Assert.NotEqual(1, MapData.CalcLen(gun, gd.m_units[3]));
+    }
+
+    [Fact]
+    public void ABuildingAnotherUnitStandsOnIsNoTarget()
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 2, 3), AIWorld.Unit("HQ", 2, 15, 6),
+            AIWorld.Unit("CT", 0, 5, 3), AIWorld.Unit("INF", 2, 5, 3), AIWorld.Unit("CT", 0, 2, 6),
+        }));
+        gd.m_armys[1].aiLevel = AILevel.Normal;
+        Plan(gd.m_armys[1]);
+        Assert.Equal(3, gd.m_armys[1].plans[1].targetId); // the normal level would walk up to it
+        gd.m_armys[1].aiLevel = AILevel.Hard;
+        gd.m_armys[1].ChangeTurn();
+        Plan(gd.m_armys[1]);
+        Assert.NotEqual(3, gd.m_armys[1].plans[1].targetId);
+    }
+
+    [Fact]
+    public void AUnitOutOfAmmunitionGoesToACityNotToATruckThatHasNone()
+    {
+        var inf = AIWorld.Unit("INF", 1, 2, 3);
+        inf["a"] = 0L;
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), inf, AIWorld.Unit("SUP", 1, 3, 3), AIWorld.Unit("CT", 1, 6, 3),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 12, 3),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(3, gd.m_armys[1].plans[1].targetId);
+    }
 }

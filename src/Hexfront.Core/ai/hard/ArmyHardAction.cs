@@ -84,6 +84,13 @@ public partial class Army
         else if (!decided && t != null && t.enable)
         {
             dest = map.HardAttackMove(units, uid, t.id, HardPull);
+            // A gun that cannot fire at point-blank range does not lead: beside an enemy it only
+            // blocks the way of those who could fight there.
+            if (dest >= 0 && u.info.rangeMin >= 2 && NextToEnemy(dest))
+            {
+                var back = map.HardAttackMove(units, uid, t.id, HardPull, EnemyNeighbourHexes());
+                if (back >= 0) dest = back;
+            }
             if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
             // The long march may lead over a factory: never stop there, production needs it free.
             if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
@@ -158,6 +165,34 @@ public partial class Army
             }
         }
         return here;
+    }
+
+    /// <summary>Whether an enemy unit (not a building) stands next to hex h.</summary>
+    private bool NextToEnemy(int h)
+    {
+        var map = gd!.m_map;
+        var p = map.HexIdToHexPos(h);
+        foreach (var v in gd.m_units)
+            if (v.enable && v.side != side && !v.info.building && v.parentId < 0 && MapData.CalcLen(p.x, p.z, v.x, v.z) == 1) return true;
+        return false;
+    }
+
+    /// <summary>The hexes next to enemy units (not buildings).</summary>
+    private HashSet<int> EnemyNeighbourHexes()
+    {
+        var set = new HashSet<int>();
+        var map = gd!.m_map;
+        foreach (var v in gd.m_units)
+        {
+            if (!v.enable || v.side == side || v.info.building || v.parentId >= 0) continue;
+            for (var dz = -1; dz <= 1; dz++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int x = v.x + dx, z = v.z + dz;
+                    if (map.IsOnMap(x, z) && MapData.CalcLen(x, z, v.x, v.z) == 1) set.Add(map.GetHexId(x, z));
+                }
+        }
+        return set;
     }
 
     private HashSet<int> FactoryHexes()

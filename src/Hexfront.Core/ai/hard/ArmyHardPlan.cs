@@ -169,7 +169,8 @@ public partial class Army
                     var f = units[kv2.Key];
                     if (f == u || f.parentId >= 0 || !u.CanSupply(f, false, true)) continue;
                     if (!map.IsUnitReachable(u.info, u.x, u.z, f.x, f.z)) continue;
-                    var need = (f.info.fuel > 0 ? 1f - (float)f.fuel / f.info.fuel : 0f) + (f.info.ammo > 0 ? 1f - (float)f.ammo / f.info.ammo : 0f);
+                    var need = (f.info.fuel > 0 ? 1f - (float)f.fuel / f.info.fuel : 0f) +
+                               (f.info.ammo > 0 && u.ammo > 0 ? 1f - (float)f.ammo / f.info.ammo : 0f);
                     if (need < 0.5f) continue;
                     var len = MapData.CalcLen(u, f);
                     var sc = need / (len + 1);
@@ -313,6 +314,9 @@ public partial class Army
         {
             if (!v.enable || v.side == side || v.parentId >= 0) continue;
             if (!k.CanEnter(map.GetMap(v.x, v.z).type)) continue;
+            // A building someone else stands on cannot be taken: an enemy there is a target of
+            // its own, a friend there is taking it already.
+            if (v.info.building && Held(v.x, v.z, u)) continue;
             var s = UnitInfo.CalcAttackScore(k, u.hp, v.info, v.hp);
             if (!(s > 0)) continue;
             var len = MapData.CalcLen(u, v);
@@ -359,10 +363,13 @@ public partial class Army
         var map = g.m_map;
         var k = u.info;
         var ways = WaysFrom(u, out var labels, out var bound);
+        // Out of ammunition, only a supplier that has some to give will do: a truck carries none.
+        var forAmmo = k.ammo > 0 && u.ammo <= 0;
         var anyFree = false;
-        foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u));
+        foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u)) && (!forAmmo || GivesAmmo(w));
         foreach (var w in suppliers)
         {
+            if (forAmmo && !GivesAmmo(w)) continue;
             // A held building serves only when every supplier is held: waiting beside it beats flying off.
             if (anyFree && w.info.building && Held(w.x, w.z, u)) continue;
             var len = MapData.CalcLen(u, w);
@@ -381,6 +388,9 @@ public partial class Army
             c.score.Add(sc);
         }
     }
+
+    /// <summary>Whether a supplier can refill ammunition: a building fills up, a unit gives from its own stock.</summary>
+    private static bool GivesAmmo(Unit w) => w.info.building || w.ammo > 0;
 
     /// <summary>How far path costs are searched from a unit, in turns of its movement: nearer targets
     /// are told apart by their way, farther ones by the straight line beyond it.</summary>

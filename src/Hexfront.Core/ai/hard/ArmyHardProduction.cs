@@ -19,12 +19,14 @@ public partial class Army
         var kindCount = new Dictionary<string, int>(StringComparer.Ordinal);
         var own = 0;
         var needy = 0;
+        var needyAmmo = 0;
         foreach (var u in units)
         {
             if (!u.enable || u.side != side || u.info.building) continue;
             kindCount[u.info.id] = kindCount.TryGetValue(u.info.id, out var n) ? n + 1 : 1;
             own++;
-            if (!u.info.air && ((u.info.fuel > 0 && u.fuel * 2 < u.info.fuel) || (u.info.ammo > 0 && u.ammo * 2 < u.info.ammo))) needy++;
+            if (!u.info.air && u.info.fuel > 0 && u.fuel * 2 < u.info.fuel) needy++;
+            else if (!u.info.air && u.info.ammo > 0 && u.ammo * 2 < u.info.ammo) needyAmmo++;
         }
         // Aircraft refuel one at a time on an airfield: no more of them than the fields can serve.
         var aircraft = 0;
@@ -44,7 +46,7 @@ public partial class Army
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
         // Very rich, gold is better spent on more of them than kept.
-        var airCap = (gold >= 3 * RichReserve ? 5 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        var airCap = (gold >= 3 * RichReserve ? 4 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
@@ -134,13 +136,15 @@ public partial class Army
                 for (var i = 0; i < list.Length; i++)
                     if (sums[i] > best) { best = sums[i]; chosen = i; }
                 // A supply truck when many units run low and none or few trucks follow them.
-                if (chosen >= 0 && needy >= 3)
+                // A truck gives from its own stock: one without ammunition helps only those short of fuel.
+                if (chosen >= 0 && needy + needyAmmo >= 3)
                     for (var i = 0; i < list.Length; i++)
                     {
                         var k = list[i];
                         if (float.IsNaN(sums[i]) || k.supply == null || k.building) continue;
+                        var want = needy + (k.ammo > 0 ? needyAmmo : 0);
                         kindCount.TryGetValue(k.id, out var trucks);
-                        if (trucks * 6 < needy && trucks * 8 < own) { chosen = i; best *= 1.01f; }
+                        if (want >= 3 && trucks * 6 < want && trucks * 8 < own) { chosen = i; best *= 1.01f; }
                         break;
                     }
             }
@@ -152,7 +156,7 @@ public partial class Army
             order.Add((s, f.id));
             var kid = list[chosen].id;
             kindCount[kid] = kindCount.TryGetValue(kid, out var c) ? c + 1 : 1;
-            if (list[chosen].supply != null) needy = 0;
+            if (list[chosen].supply != null) needy = needyAmmo = 0;
             if (list[chosen].air) aircraft++;
         }
         order.Sort((a, b) => b.score.CompareTo(a.score));

@@ -34,7 +34,7 @@ public partial class MapData
     /// <summary>Destination toward an enemy target: the normal attack score map, plus a pull toward
     /// the target of `pull` per hex nearer, so that massed enemy threats alone do not hold a unit
     /// back for good (two armies facing each other would stand still); lowest hex id on ties.</summary>
-    internal int HardAttackMove(List<Unit> units, int unitId, int targetId, float pull)
+    internal int HardAttackMove(List<Unit> units, int unitId, int targetId, float pull, HashSet<int>? avoid = null)
     {
         var t = units[targetId];
         var bi = -1;
@@ -45,7 +45,7 @@ public partial class MapData
             var onReach = AttackScoresOnReach(units, unitId, targetId, out var cells);
             foreach (var h in cells)
             {
-                if (onReach[h] == AIForbidden) continue;
+                if (onReach[h] == AIForbidden || (avoid != null && avoid.Contains(h))) continue;
                 var s = onReach[h] - pull * CalcLen(h % mapx, h / mapx, t.x, t.z);
                 if (bi < 0 || s > bs) { bs = s; bi = h; }
             }
@@ -54,7 +54,7 @@ public partial class MapData
         var score = impCalcAIMoveAttackMap(units, unitId, targetId);
         for (var h = 0; h < score.Length; h++)
         {
-            if (score[h] == AIForbidden) continue;
+            if (score[h] == AIForbidden || (avoid != null && avoid.Contains(h))) continue;
             var s = score[h] - pull * CalcLen(h % mapx, h / mapx, t.x, t.z);
             if (bi < 0 || s > bs) { bs = s; bi = h; }
         }
