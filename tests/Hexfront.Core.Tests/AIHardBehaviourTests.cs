@@ -140,9 +140,9 @@ public class AIHardBehaviourTests
             AIWorld.Unit("INF", 2, 0, 3), AIWorld.Unit("INF", 2, 11, 3),
         }));
         gd.m_armys[1].aiLevel = level;
+        gd.m_armys[1].gold = 0; // the turn's income spent: no new unit to hold it
         AIWorld.PlayTurn(gd);
-        var tank = gd.m_units[1];
-        Assert.Equal(held, (tank.x, tank.z) == (3, 3));
+        Assert.Equal(held, gd.m_units.Any(u => u.enable && u.side == 1 && !u.info.building && (u.x, u.z) == (3, 3)));
     }
 
     [Fact]
@@ -205,5 +205,20 @@ public class AIHardBehaviourTests
         }));
         Plan(gd.m_armys[1]);
         Assert.Equal(3, gd.m_armys[1].plans[1].targetId);
+    }
+
+    [Fact]
+    public void AThreatenedHeadquartersWithGoldBuysAndTheUnitOnItIsFreeToFight()
+    {
+        // The new unit holds the hex through the enemy's turn; a guard would stop production.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 1000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 3, 3), AIWorld.Unit("TNK", 1, 3, 3), AIWorld.Unit("HQ", 2, 15, 6),
+            AIWorld.Unit("INF", 2, 0, 3), AIWorld.Unit("INF", 2, 11, 3),
+        }));
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.NotEqual((3, 3), (gd.m_units[1].x, gd.m_units[1].z));
+        Assert.Contains(gd.m_units.Skip(before), u => (u.x, u.z) == (3, 3));
     }
 }

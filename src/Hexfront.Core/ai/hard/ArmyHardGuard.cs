@@ -1,5 +1,6 @@
 /// <summary>The hard level's defence of its headquarters: losing the last one loses the battle, so
-/// enemies that could take it soon are attacked first and a unit is put on it to block the capture.</summary>
+/// enemies that could take it soon are attacked first, and it buys a unit (which stands on it through
+/// the enemy's turn) or, without the gold, a unit is put on it to block the capture.</summary>
 public partial class Army
 {
     /// <summary>Own headquarters an enemy could capture soon: units may stop on them.</summary>
@@ -7,6 +8,9 @@ public partial class Army
 
     /// <summary>Units sent to stand on a threatened headquarters (or staying on it).</summary>
     private readonly List<int> hardGuards = new();
+
+    /// <summary>Threatened headquarters that buy this turn: the new unit holds the hex.</summary>
+    private readonly HashSet<int> hardMustBuy = new();
 
     /// <summary>Enemy units near an own headquarters, with the factor on their attack score.</summary>
     private readonly Dictionary<int, float> hardThreat = new();
@@ -23,6 +27,7 @@ public partial class Army
         var units = gd!.m_units;
         hardGuarded.Clear();
         hardGuards.Clear();
+        hardMustBuy.Clear();
         hardThreat.Clear();
         foreach (var hq in units)
         {
@@ -42,6 +47,16 @@ public partial class Army
         }
     }
 
+    /// <summary>Whether the army has the gold for some kind the factory may build.</summary>
+    private bool CanBuyAt(Unit f)
+    {
+        if (f.info.factory == null) return false;
+        var limit = UnitInfo.AtLevel(f.info.fcost, f.lv);
+        foreach (var k in f.info.factory)
+            if (k.cost <= gold && k.cost <= limit && !k.air) return true;
+        return false;
+    }
+
     private bool HoldsCapturer(Unit carrier)
     {
         var units = gd!.m_units;
@@ -54,14 +69,14 @@ public partial class Army
         return false;
     }
 
-    /// <summary>Puts a unit on every threatened headquarters nobody holds: the nearest ground unit that
-    /// can get there this turn; one already standing on it stays.</summary>
+    /// <summary>Every threatened headquarters that can afford a unit buys one this turn; on the others
+    /// a unit is put: the nearest ground unit that can get there this turn, or the one already on it.</summary>
     private void GarrisonHQs()
     {
         var g = gd!;
         var units = g.m_units;
         var map = g.m_map;
-        foreach (var hid in hardGuarded)
+        foreach (var hid in hardGuarded.ToList())
         {
             var hq = units[hid];
             var hqHex = map.GetHexId(hq.x, hq.z);
@@ -74,6 +89,14 @@ public partial class Army
                 else enemyOn = true;
             }
             if (enemyOn) continue;
+            if (CanBuyAt(hq))
+            {
+                // Buying there is better: production goes on and the new unit holds the hex through
+                // the enemy's turn; whoever stands on it now is free to fight.
+                hardMustBuy.Add(hq.id);
+                hardGuarded.Remove(hq.id);
+                continue;
+            }
             if (guard == null)
             {
                 // The nearest few that could be there this turn, nearest first, lowest id on ties.

@@ -71,11 +71,12 @@ public partial class Army
         {
             if (!f.enable || f.side != side) continue;
             var list = f.info.factory;
-            if (list == null || list.Length == 0 || plans.ContainsKey(f.id) || awaited.Contains(f.id)) continue;
+            var mustBuy = hardMustBuy.Contains(f.id);
+            if (list == null || list.Length == 0 || plans.ContainsKey(f.id) || (awaited.Contains(f.id) && !mustBuy)) continue;
             if (g.CountUnit(f.x, f.z) != 1) continue;
             // Rich: raise the factory's level first, for dearer kinds and more income later.
             var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
-            if (f.lv < f.lvMax && price > 0 && budget >= price + RichReserve)
+            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + RichReserve)
             {
                 budget -= price;
                 var ls = FreePurchaseScore(order, float.MaxValue);
@@ -116,7 +117,7 @@ public partial class Army
                     var k = list[i];
                     if (k.cost > budget || k.cost > limit || (k.air && aircraft >= airCap)) { sums[i] = float.NaN; continue; }
                     // Jammed: a new ground unit would only queue behind the others.
-                    if (jammed && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
+                    if (jammed && !mustBuy && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
                     // Ground and sea kinds count only the enemies they could get to from here.
                     int[]? labels = null;
                     var from = 0;
@@ -147,6 +148,15 @@ public partial class Army
                         if (want >= 3 && trucks * 6 < want && trucks * 8 < own) { chosen = i; best *= 1.01f; }
                         break;
                     }
+            }
+            if (mustBuy)
+            {
+                // Whatever it buys holds the headquarters through the enemy's turn: first of all.
+                if (chosen < 0)
+                    for (var i = 0; i < list.Length; i++)
+                        if (!list[i].air && list[i].cost <= budget && list[i].cost <= limit &&
+                            (chosen < 0 || list[i].cost < list[chosen].cost)) chosen = i;
+                best = float.MaxValue;
             }
             if (chosen < 0) continue;
             budget -= list[chosen].cost;
