@@ -35,6 +35,60 @@ public class BattleScreenTests : BattleScreenTest
         Assert.True(factory.info.height > 0);
     }
 
+    // A wall stays where the neighbour is lower or missing (the map's edge, water beside land) and
+    // goes where it is covered; nothing under a tile is kept.
+    [Fact]
+    public void A_hex_keeps_only_the_walls_that_can_be_seen()
+    {
+        var s = Open(new JsonDict { ["seed"] = 39 });
+        var map = s.gameData!.map;
+        int kept = 0, gone = 0;
+        for (var z = 0; z < map.mapz; z++)
+            for (var x = 0; x < map.mapx; x++)
+            {
+                var mesh = s.mapObjects!.GetHexObject(map.GetHexId(x, z))!.GetComponent<MeshRenderer>()!.Mesh!;
+                var top = HexBoard.HexOrigin(x, z, map.GetMap(x, z).height).Y + HexWalls.Top(OriginalTile(s, x, z));
+                for (var d = 0; d < 6; d++)
+                {
+                    var seen = !map.Neighbour(x, z, d, out var nx, out var nz)
+                        || HexBoard.HexOrigin(nx, nz, map.GetMap(nx, nz).height).Y + HexWalls.Top(OriginalTile(s, nx, nz)) < top - 1e-4f;
+                    var has = HasWall(mesh, d);
+                    Assert.True(seen == has, $"hex ({x},{z}) direction {d}: wall {(has ? "kept" : "left out")}");
+                    if (has) kept++; else gone++;
+                }
+                var up = 0;
+                for (var i = 0; i < mesh.Indices.Length; i += 3)
+                {
+                    var n = mesh.Normals[mesh.Indices[i]] + mesh.Normals[mesh.Indices[i + 1]] + mesh.Normals[mesh.Indices[i + 2]];
+                    Assert.False(n.Y < -0.5f * n.Length(), $"hex ({x},{z}) keeps a face turned to the ground");
+                    if (n.Y > 0.9f * n.Length()) up++;
+                }
+                Assert.True(up >= 16, $"hex ({x},{z}) lost its top");
+            }
+        Assert.True(kept > 0 && gone > kept, $"{kept} walls kept, {gone} left out");
+    }
+
+    private static Mesh OriginalTile(GameMainViewController s, int x, int z)
+    {
+        var kind = s.gameData!.map.GetMap(x, z).type;
+        return MapGameObjects.hexPrefabs[kind]!.Instantiate().GetComponent<MeshRenderer>()!.Mesh!;
+    }
+
+    // a wall of direction d: an upright face reaching the tile's bottom whose normal points to neighbour d
+    private static bool HasWall(Mesh m, int d)
+    {
+        var o = HexBoard.NeighbourOffset(d);
+        var dir = Vector3.Normalize(new Vector3(o.X, 0, o.Z));
+        for (var i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
+            if (MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > HexModels.Bottom + 1e-3f) continue;
+            var n = Vector3.Normalize(m.Normals[m.Indices[i]] + m.Normals[m.Indices[i + 1]] + m.Normals[m.Indices[i + 2]]);
+            if (MathF.Abs(n.Y) < 0.01f && Vector3.Dot(n, dir) > 0.95f) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void Marks_are_pooled_and_a_zero_mask_only_clears_them()
     {

@@ -28,6 +28,8 @@ public partial class MapGameObjects
     private readonly GameObject hexRoot;
     private readonly GameObject[] regions;
     private readonly int regionsX;
+    // the tile each hex was built with, all walls on: what its neighbours measure their walls against
+    private readonly Mesh?[] tiles;
 
     /// <summary>Hexes along each side of a merged region.</summary>
     public const int RegionSize = 4;
@@ -52,6 +54,10 @@ public partial class MapGameObjects
         for (var z = mapz - 1; z >= 0; z--)
             for (var x = 0; x < mapx; x++)
                 hex[x + z * mapx] = Build(RegionOf(x, z).Transform, map, x, z);
+        tiles = new Mesh?[hex.Length];
+        for (var i = 0; i < hex.Length; i++) tiles[i] = hex[i]?.GetComponent<MeshRenderer>()?.Mesh;
+        for (var z = 0; z < mapz; z++)
+            for (var x = 0; x < mapx; x++) HideWalls(x, z);
         for (var i = regions.Length - 1; i >= 0; i--) StaticBatch.Build(regions[i]);
         cursor = MakeGridSprite(0);
         if (cursor != null)
@@ -89,6 +95,16 @@ public partial class MapGameObjects
         return go;
     }
 
+    // Leaves out the walls of hex (x, z) that its neighbours hide, from the tile it was built with.
+    private void HideWalls(int x, int z)
+    {
+        var i = x + z * mapx;
+        if (hex[i]?.GetComponent<MeshRenderer>() is { } r && tiles[i] is { } tile)
+            r.Mesh = HexWalls.Without(tile, HexWalls.Hidden(map, x, z, TileAt));
+    }
+
+    private Mesh? TileAt(int x, int z) => tiles[x + z * mapx];
+
     /// <summary>Builds hex <paramref name="hid"/> again, after its terrain changed.</summary>
     public void CreateHex(Transform field, MapData data, int hid)
     {
@@ -98,6 +114,8 @@ public partial class MapGameObjects
         var p = data.HexIdToHexPos(hid);
         var region = RegionOf(p.x, p.z);
         hex[hid] = Build(region.Transform, data, p.x, p.z);
+        tiles[hid] = hex[hid]?.GetComponent<MeshRenderer>()?.Mesh;
+        HideWalls(p.x, p.z);
         StaticBatch.Build(region);
     }
 

@@ -76,7 +76,8 @@ public static unsafe class RaylibApp
         // where a frame goes: the game's update, building the draw calls, presenting (the renderer finishes there)
         var phases = bench != null ? new double[3, o.BenchFrames] : null;
         var phase = new Stopwatch();
-        long benchAlloc = 0;
+        var phaseBytes = new long[3];
+        long benchAlloc = 0, halfAlloc = 0;
         var tick = Stopwatch.StartNew();
         var last = tick.Elapsed.TotalSeconds;
         var exit = 0;
@@ -90,6 +91,8 @@ public static unsafe class RaylibApp
             if (bench != null && frame > BenchWarmup + 1 && frame - BenchWarmup - 2 < bench.Length)
                 bench[frame - BenchWarmup - 2] = realDt * 1000.0;
             if (bench != null && frame == BenchWarmup + 1) benchAlloc = GC.GetAllocatedBytesForCurrentThread();
+            // the second half: a battle's opening (turn banner, first playback) is long over by then
+            if (bench != null && frame == BenchWarmup + 1 + bench.Length / 2) halfAlloc = GC.GetAllocatedBytesForCurrentThread();
 
             placement.Update();
             var fps = fixedStep || bench != null ? 0 : EffectiveFps();
@@ -110,10 +113,13 @@ public static unsafe class RaylibApp
 
             var benchAt = frame - BenchWarmup - 1;
             var timing = phases != null && benchAt >= 0 && benchAt < o.BenchFrames;
+            var bytesAt = GC.GetAllocatedBytesForCurrentThread();
             phase.Restart();
             Engine.Tick(fixedStep ? FixedDt : frame == 1 ? 0f : realDt);
             if (timing) phases![0, benchAt] = phase.Elapsed.TotalMilliseconds;
+            if (timing) phaseBytes[0] += GC.GetAllocatedBytesForCurrentThread() - bytesAt;
 
+            bytesAt = GC.GetAllocatedBytesForCurrentThread();
             phase.Restart();
             RL.BeginDrawing();
             if (UIRoot.Renderer is RaylibUIRenderer ui) ui.BeforeFrame();
@@ -129,15 +135,20 @@ public static unsafe class RaylibApp
             var last_ = o.Frames > 0 && frame >= o.Frames;
             if (last_ && o.ScreenshotPath != null && !SaveScreenshot(o.ScreenshotPath)) exit = 1;
             if (timing) phases![1, benchAt] = phase.Elapsed.TotalMilliseconds;
+            if (timing) phaseBytes[1] += GC.GetAllocatedBytesForCurrentThread() - bytesAt;
+            bytesAt = GC.GetAllocatedBytesForCurrentThread();
             phase.Restart();
             RL.EndDrawing();
             if (timing) phases![2, benchAt] = phase.Elapsed.TotalMilliseconds;
+            if (timing) phaseBytes[2] += GC.GetAllocatedBytesForCurrentThread() - bytesAt;
 
             if (frame == 1) firstFrameMs = startup.Elapsed.TotalMilliseconds;
             if (bench != null && frame - BenchWarmup - 1 >= bench.Length)
             {
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - benchAlloc;
-                PrintBench(bench, phases!, bytes, firstFrameMs, renderer.DrawCalls, renderer.Triangles);
+                var now_ = GC.GetAllocatedBytesForCurrentThread();
+                var bytes = now_ - benchAlloc;
+                var secondHalf = (double)(now_ - halfAlloc) / (bench.Length - bench.Length / 2);
+                PrintBench(bench, phases!, phaseBytes, bytes, secondHalf, firstFrameMs, renderer.DrawCalls, renderer.Triangles);
                 break;
             }
             if (last_ || quit || Engine.QuitRequested) break;
@@ -258,7 +269,7 @@ public static unsafe class RaylibApp
         return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))]);
     }
 
-    private static void PrintBench(double[] ms, double[,] phases, long bytes, double firstFrameMs, int drawCalls, int triangles)
+    private static void PrintBench(double[] ms, double[,] phases, long[] phaseBytes, long bytes, double secondHalf, double firstFrameMs, int drawCalls, int triangles)
     {
         var (median, p95) = Spread(ms);
         Console.WriteLine($"frames: {ms.Length} (after {BenchWarmup} warm-up)");
@@ -270,10 +281,10 @@ public static unsafe class RaylibApp
             var one = new double[ms.Length];
             for (var i = 0; i < one.Length; i++) one[i] = phases[p, i];
             var (m, q) = Spread(one);
-            parts[p] = $"{names[p]} {m:0.00}/{q:0.00}";
+            parts[p] = $"{names[p]} {m:0.00}/{q:0.00} ({(double)phaseBytes[p] / ms.Length:0.#} B)";
         }
-        Console.WriteLine("phases median/p95 ms: " + string.Join(", ", parts));
-        Console.WriteLine($"allocated per steady frame: {(double)bytes / ms.Length:0.#} bytes");
+        Console.WriteLine("phases median/p95 ms (allocated per frame): " + string.Join(", ", parts));
+        Console.WriteLine($"allocated per frame: {(double)bytes / ms.Length:0.#} bytes, in the second half: {secondHalf:0.#} bytes");
         Console.WriteLine($"window creation to first frame: {firstFrameMs:0} ms");
         Console.WriteLine($"draw calls per frame: {drawCalls}, triangles: {triangles}");
         Console.WriteLine($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");

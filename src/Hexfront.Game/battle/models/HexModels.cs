@@ -53,7 +53,7 @@ internal static class HexModels
             var side = wet ? ModelKit.Rgb(34, 58, 92) : Mix(top, ModelKit.Rgb(96, 72, 50), 0.65f);
             Tile(k.B, h, top, side);
             dress(k, own);
-            m = k.Done("hex" + res);
+            m = HexWalls.WithoutUndersides(k.Done("hex" + res));
             Meshes[key] = m;
             return m;
         }
