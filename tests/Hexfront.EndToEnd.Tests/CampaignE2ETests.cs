@@ -135,6 +135,7 @@ public class CampaignE2ETests
         var stored = File.ReadAllText(progressFile);
         var progress = JsonReader.Parse(stored);
         Assert.Equal(3, JsonOperation.getInt(progress, m1 + ".stars", -1));
+        Assert.Equal(2, JsonOperation.getInt(progress, m1 + ".turn", -1));
         Assert.Equal(-1, JsonOperation.getInt(progress, m2 + ".stars", -1));
         Assert.False(File.Exists(Path.Combine(data, GameResource.CONTINUEFILE)), "a finished first mission left a battle to resume");
 
