@@ -18,7 +18,7 @@ public class UiCheckTests
     {
         var r = E2E.RunGame(["--ui-check", "--bench", "120"]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
-        Assert.Contains("allocated per frame: 0 bytes,", r.StdOut); // every frame after the warm-up
+        Assert.Contains("allocated per frame: 0 bytes", r.StdOut);
     }
 
     [DisplayFact]
