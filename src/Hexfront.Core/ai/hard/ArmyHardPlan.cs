@@ -16,8 +16,9 @@ public partial class Army
 
     private HardPlanBuild? hardBuild;
 
-    /// <summary>Work (hexes searched and units looked at) of the candidates one step works out.</summary>
-    private const int PlanWorkPerStep = 15000;
+    /// <summary>Work (hexes searched and units looked at) of the candidates one step works out; 15,000
+    /// is about a millisecond. Tests change it to see that the plan does not depend on it.</summary>
+    internal static int PlanWorkPerStep = 15000;
 
     /// <summary>Drops a plan in the making: the turn starts afresh.</summary>
     private void ForgetHardPlan() => hardBuild = null;
