@@ -77,6 +77,24 @@ public class AIHardStepTests
         Assert.True(checkedStarts > 5);
     }
 
+    [Fact]
+    public void PathCostsFollowTerrainEditedInPlace()
+    {
+        AIWorld.UseGameMaster();
+        var gd = new GameData();
+        Assert.True(gd.Load(AIWorld.Map(Enumerable.Repeat(new string('P', 12), 3).ToArray(), new[] { 0, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("HQ", 2, 11, 2) }), false, 0), gd.LastError);
+        var map = gd.m_map;
+        var tank = UnitInfo.GetInfo("TNK");
+        var far = map.GetHexId(11, 1);
+        var open = map.HardPathCosts(tank, map.GetHexId(0, 1), 100)[far];
+        Assert.True(open > 0);
+        // A wall of water across the map: the far side is out of reach.
+        var water = MapData.mapc2i.IndexOf('W');
+        for (var z = 0; z < map.mapz; z++) map.map[map.GetHexId(6, z)].type = water;
+        Assert.Equal(-1, map.HardPathCosts(tank, map.GetHexId(0, 1), 100)[far]);
+    }
+
     [Theory]
     [InlineData(-1, 1)] // both cities free: the nearer
     [InlineData(3, 2)]  // a friend stands on the nearer city: the free one
