@@ -81,8 +81,8 @@ public partial class Army
             work += map.HardSearchWork - searched0;
             searched0 = map.HardSearchWork;
         }
-        // The assignment takes a step of its own after a step that has worked much already.
-        if (work > PlanWorkPerStep / 2) return false;
+        // The assignment takes a step of its own.
+        if (work > 0) return false;
         hardBuild = null;
 
         // The normal assignment (largest score first, first unit and first candidate on ties, the
