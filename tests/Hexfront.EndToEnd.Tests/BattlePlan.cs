@@ -15,7 +15,7 @@ using RectTransform = Kiro.UI.RectTransform;
 public sealed class BattlePlan : IDisposable
 {
     private static readonly object Gate = new();
-    private readonly StringBuilder script = new();
+    private readonly List<(int frame, string action)> script = new();
     private readonly RootViewControllerManager root;
     private readonly int width, height;
     private bool locked;
@@ -57,6 +57,56 @@ public sealed class BattlePlan : IDisposable
         for (var i = 0; i < 600 && !ViewControllerManager.GetViewControllerManagerWithName("content")!.viewStack.OfType<GameMainViewController>().Any(); i++) p.Wait(1);
         return p;
     }
+
+    /// <summary>A plain start on an empty data folder, or on a copy of <paramref name="data"/>: boot, then the title (or a resumed battle).</summary>
+    public static BattlePlan Plain(int w, int h, string? data = null) => new(null, w, h, data);
+
+    public static ViewControllerManager Content => ViewControllerManager.GetViewControllerManagerWithName("content")!;
+    public static ViewControllerManager Dialogs => ViewControllerManager.GetViewControllerManagerWithName("dialog")!;
+
+    /// <summary>
+    /// Waits until <paramref name="shown"/> gives the screen on top of its stack, no transition or lock holds
+    /// the input any more, then a margin (a window replaying the script may run a frame apart).
+    /// </summary>
+    public T WaitFor<T>(Func<T?> shown, int margin = 20, int max = 60 * 60) where T : ViewController
+    {
+        for (var i = 0; i < max; i++)
+        {
+            if (shown() is { } vc && ViewControllerManager.IsEventSystemEnabled())
+            {
+                Wait(margin);
+                Assert.True(shown() == vc, vc.GetType().Name + " went away while waiting");
+                return vc;
+            }
+            Wait(1);
+        }
+        throw new InvalidOperationException("no " + typeof(T).Name + " after " + max + " frames");
+    }
+
+    /// <summary>The title, once it takes clicks.</summary>
+    public TitleViewController WaitForTitle() =>
+        WaitFor(() => Dialogs.GetStackCount() == 0 ? Content.GetStackTopViewController() as TitleViewController : null);
+
+    /// <summary>The dialog of that kind on top of the dialog stack, once it takes clicks.</summary>
+    public T WaitForDialog<T>(int margin = 20) where T : ViewController => WaitFor(() => Dialogs.GetStackTopViewController() as T, margin);
+
+    /// <summary>
+    /// Follows the battle's tutorial the way a player does (and with <paramref name="playOn"/> plays the
+    /// battle to its end), writing every click into the script; <paramref name="beforeClick"/> may add lines.
+    /// </summary>
+    public TutorialDriver FollowTutorial(bool playOn, Action<TutorialNavigatorViewController?, int>? beforeClick = null)
+    {
+        var d = new TutorialDriver(Battle) { settle = 10, frame = Frame, beforeClick = beforeClick };
+        Assert.True(d.FollowScript(Frame + 60 * 600), "the tutorial did not end headless:\n" + string.Join("\n", d.trace));
+        if (playOn) Assert.True(d.PlayToEnd(), "the battle did not end headless:\n" + string.Join("\n", d.trace));
+        foreach (var (frame, at) in d.clicks)
+            Note(frame, string.Create(CultureInfo.InvariantCulture, $"click {MathF.Round(at.X):0} {height - MathF.Round(at.Y):0}"));
+        Frame = d.frame;
+        return d;
+    }
+
+    /// <summary>A line of the script at an earlier or the current frame (the script is sorted when written).</summary>
+    public void Note(int frame, string action) => script.Add((frame, action));
 
     public void Dispose()
     {
@@ -107,7 +157,7 @@ public sealed class BattlePlan : IDisposable
     private bool Idle => Battle.ready && Game.CommandCount == 0 && Battle.delayTime < 0 && Battle.delayInput <= 0 &&
                          Game.crntArmy.mode == 1 && ViewControllerManager.IsEventSystemEnabled();
 
-    private void Line(string action) => script.Append(Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(action).Append('\n');
+    private void Line(string action) => script.Add((Frame, action));
 
     /// <summary>A click at an engine screen point (origin bottom left).</summary>
     public void ClickAt(Vector2 p)
@@ -156,18 +206,34 @@ public sealed class BattlePlan : IDisposable
 
     public void ClickHex(int x, int z) => ClickHex(Game.map.GetHexId(x, z));
 
-    /// <summary>The centre of the active UI element of that name (the topmost dialog first).</summary>
+    /// <summary>The centre of the active UI element of that name (the topmost dialog first, then the screen under it).</summary>
     public Vector2 UiPoint(string name)
     {
         var all = new List<RectTransform>();
-        var dialog = ViewControllerManager.GetViewControllerManagerWithName("dialog");
-        if (dialog?.GetStackTopViewController() is { } top) top.GameObject.GetComponentsInChildren(all, true);
-        Battle.GameObject.GetComponentsInChildren(all, true);
-        var r = all.First(x => x.GameObject.Name == name && x.GameObject.ActiveInHierarchy).ScreenRect;
+        if (Dialogs.GetStackTopViewController() is { } top) top.GameObject.GetComponentsInChildren(all, true);
+        Content.GetStackTopViewController()?.GameObject.GetComponentsInChildren(all, true);
+        return UiPoint(all.First(x => x.GameObject.Name == name && x.GameObject.ActiveInHierarchy).GameObject);
+    }
+
+    /// <summary>The centre of a UI element.</summary>
+    public static Vector2 UiPoint(GameObject go)
+    {
+        var r = go.GetComponent<RectTransform>()!.ScreenRect;
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
     public void ClickUi(string name) => ClickAt(UiPoint(name));
+
+    /// <summary>The wheel turned by <paramref name="notches"/> (positive: up) with the pointer at an engine screen point.</summary>
+    public void Wheel(Vector2 p, int notches)
+    {
+        var rounded = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        Line(string.Create(CultureInfo.InvariantCulture, $"move {rounded.X:0} {height - rounded.Y:0}"));
+        Line(string.Create(CultureInfo.InvariantCulture, $"wheel {notches}"));
+        Headless.MovePointer(rounded);
+        Headless.Wheel(notches);
+        Wait(1);
+    }
 
     /// <summary>A key pressed for one frame; <paramref name="name"/> is the script's name of it.</summary>
     public void Key(Key key, string name)
@@ -184,7 +250,10 @@ public sealed class BattlePlan : IDisposable
     {
         Line("quit");
         var file = Path.Combine(dir, name + ".txt");
-        File.WriteAllText(file, script.ToString());
+        var text = new StringBuilder();
+        foreach (var (frame, action) in script.OrderBy(l => l.frame)) // stable: one frame's lines keep their order
+            text.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(action).Append('\n');
+        File.WriteAllText(file, text.ToString());
         return file;
     }
 

@@ -78,6 +78,30 @@ public sealed class Image
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
+    /// <summary>Mean brightness (0 to 255) of the square of half-side <paramref name="half"/> around a point, clipped to the picture.</summary>
+    public double Brightness(int cx, int cy, int half)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
+            for (var x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
+            {
+                var (r, g, b, _) = At(x, y);
+                sum += r + g + b;
+                n++;
+            }
+        return sum / (3.0 * n);
+    }
+
+    /// <summary>Whether both pictures hold exactly the same pixels in the square around a point.</summary>
+    public bool SameRegion(Image other, int cx, int cy, int half)
+    {
+        for (var y = cy - half; y < cy + half; y++)
+            for (var x = cx - half; x < cx + half; x++)
+                if (At(x, y) != other.At(x, y)) return false;
+        return true;
+    }
+
     /// <summary>How many different colours (coarsened to 4 bits a channel) the picture holds.</summary>
     public int DistinctColours()
     {

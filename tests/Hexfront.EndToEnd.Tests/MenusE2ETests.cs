@@ -42,27 +42,9 @@ public class MenusE2ETests
 
     private static void Ok(E2E.Result r) => Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
 
-    private static double Brightness(Image img, int cx, int cy, int half)
-    {
-        double sum = 0;
-        var n = 0;
-        for (var y = Math.Max(0, cy - half); y < Math.Min(img.Height, cy + half); y++)
-            for (var x = Math.Max(0, cx - half); x < Math.Min(img.Width, cx + half); x++)
-            {
-                var (r, g, b, _) = img.At(x, y);
-                sum += r + g + b;
-                n++;
-            }
-        return sum / (3.0 * n);
-    }
+    private static double Brightness(Image img, int cx, int cy, int half) => img.Brightness(cx, cy, half);
 
-    private static bool SameRegion(Image a, Image b, int cx, int cy, int half)
-    {
-        for (var y = cy - half; y < cy + half; y++)
-            for (var x = cx - half; x < cx + half; x++)
-                if (a.At(x, y) != b.At(x, y)) return false;
-        return true;
-    }
+    private static bool SameRegion(Image a, Image b, int cx, int cy, int half) => a.SameRegion(b, cx, cy, half);
 
     [DisplayFact]
     public void From_an_empty_data_folder_the_mission_list_has_only_the_first_mission_open()
