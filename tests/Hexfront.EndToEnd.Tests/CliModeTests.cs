@@ -31,6 +31,8 @@ public class CliModeTests
     [InlineData("simulate", "--mission", "m01", "--ai", "0:hard")]
     [InlineData("simulate", "--mission", "m01", "--ai", "3:hard")]
     [InlineData("simulate", "--mission", "m01", "--ai")]
+    [InlineData("simulate", "--mission", "m01", "--steps")]
+    [InlineData("simulate", "--mission", "m01", "--steps", "/")]
     [InlineData("mapgen", "--seed", "twelve")]
     [InlineData("mapgen", "--colour", "red")]
     [InlineData("no-such-mode")]
@@ -50,6 +52,19 @@ public class CliModeTests
         var armies = doc.RootElement.GetProperty("armies");
         Assert.Equal("normal", armies[0].GetProperty("level").GetString());
         Assert.Equal("hard", armies[1].GetProperty("level").GetString());
+    }
+
+    [Fact]
+    public void SimulateWritesEveryComputerStepWhenAsked()
+    {
+        var file = Path.Combine(E2E.TempDir("steps"), "steps.tsv");
+        var r = E2E.RunGame(new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard", "--steps", file }, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var doc = JsonDocument.Parse(r.StdOut);
+        var lines = File.ReadAllLines(file);
+        Assert.StartsWith("turn\tside\tkind\tunit\tms", lines[0]);
+        Assert.Equal(doc.RootElement.GetProperty("steps").GetInt32(), lines.Length - 1);
+        Assert.Contains(lines, l => l.Split('\t')[2] == "plan");
     }
 
     [Fact]

@@ -16,8 +16,14 @@ public partial class Army
 
     private HardPlanBuild? hardBuild;
 
-    /// <summary>Work (hexes searched and units looked at) of the candidates one step works out.</summary>
-    private const int PlanWorkPerStep = 15000;
+    /// <summary>Work (hexes searched and units looked at) of the candidates one step works out; 15,000
+    /// is about a millisecond. Tests change it to see that the plan does not depend on it.</summary>
+    internal static int PlanWorkPerStep = 15000;
+
+    /// <summary>Whether a plan step has run in this process: the very first one works out a single
+    /// unit, since its first calls (the JIT of generic code, the first use of the precompiled code)
+    /// take a few milliseconds of their own.</summary>
+    private static bool hardPlanRan;
 
     /// <summary>Drops a plan in the making: the turn starts afresh.</summary>
     private void ForgetHardPlan() => hardBuild = null;
@@ -45,10 +51,12 @@ public partial class Army
         var table = build.table;
         CountStanding();
         var work = 0L;
+        var limit = hardPlanRan ? PlanWorkPerStep : 1;
+        hardPlanRan = true;
         var searched0 = map.HardSearchWork;
         for (; build.next < units.Count; build.next++)
         {
-            if (work >= PlanWorkPerStep) return false;
+            if (work >= limit) return false;
             var u = units[build.next];
             if (!u.enable || u.side != side || u.info.building) continue;
             work += units.Count;
@@ -82,8 +90,8 @@ public partial class Army
             work += map.HardSearchWork - searched0;
             searched0 = map.HardSearchWork;
         }
-        // The assignment takes a step of its own after a step that has worked much already.
-        if (work > PlanWorkPerStep / 2) return false;
+        // The assignment takes a step of its own.
+        if (work > 0) return false;
         hardBuild = null;
 
         // The normal assignment (largest score first, first unit and first candidate on ties, the

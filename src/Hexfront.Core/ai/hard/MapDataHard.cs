@@ -87,13 +87,17 @@ public partial class MapData
 
     private readonly Dictionary<string, HardSteps> hardSteps = new(StringComparer.Ordinal);
     private MapChip[]? hardStepsMap;
+    private MapChip[] hardStepsCopy = Array.Empty<MapChip>();
 
     private HardSteps StepsOf(UnitInfo k)
     {
-        if (!ReferenceEquals(hardStepsMap, map))
+        // Kept while the terrain is the same: a new map or an edit in place starts afresh.
+        if (!ReferenceEquals(hardStepsMap, map) ||
+            !System.Runtime.InteropServices.MemoryMarshal.AsBytes(map.AsSpan()).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(hardStepsCopy.AsSpan())))
         {
             hardSteps.Clear();
             hardStepsMap = map;
+            hardStepsCopy = (MapChip[])map.Clone();
         }
         if (hardSteps.TryGetValue(k.id, out var st)) return st;
         var n = mapx * mapz;
