@@ -297,6 +297,23 @@ public class BattleInputTests : HeadlessMenusTest
         Assert.Equal("", BattleKeys.HintText(Game, -1));
     }
 
+    [Fact]
+    public void The_hover_hint_waits_while_it_would_cover_the_banner()
+    {
+        var frame = battle.GameObject.GetComponentInChildren<BattleKeys>()!.hint!.Transform.Parent!.GameObject;
+        var spot = battle.camera3D!.WorldToScreenPoint(Hex(5, 1).Transform.Position);
+        Headless.MovePointer(new System.Numerics.Vector2(spot.X, spot.Y));
+        Headless.Frames(3);
+        Assert.True(frame.ActiveSelf, "no hint over a plain hex");
+        // the band across the middle, moved onto the pointer
+        battle.ShowNotification("Your turn", 1, 0, spot.Y / battle.notification!.GetComponent<RectTransform>()!.Canvas!.ScaleFactor - 360);
+        Headless.Frames(30);
+        Assert.False(frame.ActiveSelf, "the hint covers the banner's message");
+        battle.notification.SetActive(false);
+        Headless.Frames(3);
+        Assert.True(frame.ActiveSelf, "the hint stays away once the banner has gone");
+    }
+
     private void PressButton(string name)
     {
         var all = new List<ClickAction>();

@@ -86,7 +86,13 @@ public sealed class BattleKeys : Component
         // Beside the pointer, in canvas units.
         var scale = hint.RectTransform.Canvas?.ScaleFactor ?? 1f;
         frame.AnchorMin = frame.AnchorMax = Vector2.Zero;
-        frame.AnchoredPosition = HintPosition(Input.PointerPosition / scale, frame.SizeDelta, new Vector2(Screen.Width, Screen.Height) / scale);
+        var at = HintPosition(Input.PointerPosition / scale, frame.SizeDelta, new Vector2(Screen.Width, Screen.Height) / scale);
+        frame.AnchoredPosition = at;
+        // over the banner's message the hint would cover its words: it waits until the pointer moves off
+        var box = new UIRect(at.X * scale, (at.Y - frame.SizeDelta.Y) * scale, frame.SizeDelta.X * scale, frame.SizeDelta.Y * scale);
+        var overBanner = battle?.notification is { ActiveInHierarchy: true } n
+            && n.GetComponent<RectTransform>() is { } band && band.ScreenRect.Overlaps(box);
+        frame.GameObject.SetActive(hint.Value.Length > 0 && !overBanner);
     }
 
     /// <summary>
