@@ -6,8 +6,11 @@ normal, then the other way round, so that each level plays each side. Battles ru
 `./hexfront simulate --json` in a few processes at once.
 
   tools/ai-measure.py [--maps 200] [--jobs 3] [--turns 200] [--first-seed 1] [--out FILE]
+                      [--seeds 4,17,...] [--dll DIR/hexfront.dll]
 
---out keeps one JSON line per battle (appended as they finish) for a closer look.
+--out keeps one JSON line per battle (appended as they finish) for a closer look. --seeds plays
+just those generated maps (a sample known to stall, say); --dll plays a build kept elsewhere, so
+that a measurement can run on while the sources change.
 """
 import argparse
 import json
@@ -44,16 +47,22 @@ def main():
     ap.add_argument("--no-baseline", action="store_true", help="skip the all-normal battles")
     ap.add_argument("--armies", type=int, default=0, help="only maps with this many armies")
     ap.add_argument("--out", help="file for one JSON line per battle")
+    ap.add_argument("--seeds", help="comma-separated generated map seeds, in place of --maps")
+    ap.add_argument("--dll", help="hexfront.dll of a build to play (default: build this tree)")
     opt = ap.parse_args()
 
-    # Build once, before the parallel runs.
-    subprocess.run([os.path.join(ROOT, "hexfront"), "--help"], cwd=ROOT, check=True, capture_output=True)
+    global DLL
+    if opt.dll:
+        DLL = os.path.abspath(opt.dll)
+    else:
+        # Build once, before the parallel runs.
+        subprocess.run([os.path.join(ROOT, "hexfront"), "--help"], cwd=ROOT, check=True, capture_output=True)
 
     with open(os.path.join(ROOT, "resources", "Data", "masterJson.json"), encoding="utf-8") as f:
         missions = [(m["f"], int(m["n"])) for m in json.load(f)["Mission"]]
     maps = []
     with ThreadPoolExecutor(opt.jobs) as pool:
-        seeds = list(range(opt.first_seed, opt.first_seed + opt.maps))
+        seeds = [int(x) for x in opt.seeds.split(",")] if opt.seeds else list(range(opt.first_seed, opt.first_seed + opt.maps))
         for seed, n in zip(seeds, pool.map(army_count_of_seed, seeds)):
             maps.append(("generated", ["--seed", str(seed)], n))
     if not opt.no_missions:

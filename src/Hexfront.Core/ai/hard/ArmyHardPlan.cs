@@ -202,6 +202,8 @@ public partial class Army
             else if (OnOwnFactory(u)) hardEscorts.Add(u.id);
         }
 
+        PlanLiftsAroundJam();
+
         // Guards first, before the others fill the way to the headquarters.
         foreach (var gid in hardGuards) stepUnit.Enqueue(gid);
         foreach (var kv in plans)

@@ -44,12 +44,17 @@ public partial class Army
             if (u.enable && u.parentId < 0 && map.GetHexId(u.x, u.z) == kv.Value) stuck++;
         }
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
+        CountStillUnits(jammed);
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
         // Very rich, gold is better spent on more of them than kept.
         var airCap = (gold >= 3 * RichReserve ? 4 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
+        // Units stuck behind a jam want a ship round it; they come after those with no land way at all.
+        var lifts = new HashSet<int>(hardLiftWanted);
+        foreach (var id in hardLiftWanted)
+            if (units[id].enable && units[id].parentId < 0) waiting.Add(units[id]);
 
         // A factory that one of the army's units is coming to for supply does not buy: the new
         // unit would take the hex it needs.
@@ -102,6 +107,7 @@ public partial class Army
                 {
                     var k = list[i];
                     if (k.cost > budget || k.cost > limit || k.air || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    if (lifts.Contains(x.id) && !IsShip(k)) continue;
                     if (!map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) continue;
                     chosen = i;
                     carryFor = x.id;
