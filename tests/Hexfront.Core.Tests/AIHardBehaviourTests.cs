@@ -221,4 +221,57 @@ public class AIHardBehaviourTests
         Assert.NotEqual((3, 3), (gd.m_units[1].x, gd.m_units[1].z));
         Assert.Contains(gd.m_units.Skip(before), u => (u.x, u.z) == (3, 3));
     }
+
+    /// <summary>Eleven infantry queued in a one-hex corridor behind an enemy bomber they cannot
+    /// fight, the enemy headquarters far beyond it; the enemy stays idle. With a landing craft
+    /// offshore (or a war factory, and the income for a craft by the third turn) the queue has a
+    /// way round by sea.</summary>
+    private static GameData JammedCorridor(bool craft)
+    {
+        var rows = new[] { "WWWWSWWWWWWWWWWWWWWWWWWWWWWWWW", new string('P', 30), craft ? new string('W', 30) : "WWWWWWXWWWWWWWWWWWWWWWWWWWWWWW" };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("HQ", 2, 29, 1), AIWorld.Unit("BMB", 2, 12, 1) };
+        for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        units.Add(craft ? AIWorld.Unit("LND", 1, 6, 0) : AIWorld.Unit("WF", 1, 6, 2));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 300, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        return gd;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnitsStuckBehindAJamAreShippedRoundIt(bool craft)
+    {
+        var gd = JammedCorridor(craft);
+        var army = gd.m_armys[1];
+        var before = gd.m_units.Count;
+        // Two turns standing in the queue, then the way round by sea.
+        for (var i = 0; i < 4; i++) AIWorld.PlayTurn(gd);
+        Plan(army);
+        if (craft)
+        {
+            var lnd = gd.m_units.Count - 1;
+            Assert.Contains(army.plans, kv => gd.m_units[kv.Key].info.id == "INF" && kv.Value.carryId == lnd);
+        }
+        else
+        {
+            AIWorld.PlayTurn(gd);
+            Assert.Equal(new[] { "LND" }, gd.m_units.Skip(before).Select(u => u.info.id).ToArray());
+        }
+    }
+
+    [Fact]
+    public void ABattleshipSailsWithinRangeOfAnEnemyOnTheCoast()
+    {
+        var rows = Enumerable.Repeat("PPPPPWWWWWWWWW", 7).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("BSH", 1, 12, 3), AIWorld.Unit("HQ", 2, 0, 6), AIWorld.Unit("INF", 2, 3, 3),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(3, gd.m_armys[1].plans[1].targetId);
+        AIWorld.PlayTurn(gd);
+        var len = MapData.CalcLen(gd.m_units[1], gd.m_units[3]);
+        Assert.InRange(len, 2, 5);
+    }
 }

@@ -81,6 +81,10 @@ public partial class Army
             factories.Remove(map.GetHexId(t.x, t.z));
             dest = map.HardMoveToward(units, uid, map.GetHexId(t.x, t.z), true, true, true, factories);
         }
+        else if (!decided && t != null && t.enable && t.side != side && IsShipOnLand(u.info, map, t))
+        {
+            dest = ShipStrikeMove(u, t);
+        }
         else if (!decided && t != null && t.enable)
         {
             dest = map.HardAttackMove(units, uid, t.id, HardPull);

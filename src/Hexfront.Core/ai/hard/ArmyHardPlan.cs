@@ -323,7 +323,14 @@ public partial class Army
         foreach (var v in g.m_units)
         {
             if (!v.enable || v.side == side || v.parentId >= 0) continue;
-            if (!k.CanEnter(map.GetMap(v.x, v.z).type)) continue;
+            var fromWater = false;
+            if (!k.CanEnter(map.GetMap(v.x, v.z).type))
+            {
+                // A warship fires on the coast from its own waters.
+                if (ways == null || v.info.building || !IsShip(k) ||
+                    !StrikesFromWater(map, k, labels!, labels![map.GetHexId(u.x, u.z)], v.x, v.z)) continue;
+                fromWater = true;
+            }
             // A building someone else stands on cannot be taken: an enemy there is a target of
             // its own, a friend there is taking it already.
             if (v.info.building && Held(v.x, v.z, u)) continue;
@@ -331,7 +338,7 @@ public partial class Army
             if (!(s > 0)) continue;
             var len = MapData.CalcLen(u, v);
             float d = len;
-            if (ways != null && len > 0)
+            if (ways != null && len > 0 && !fromWater)
             {
                 var hv = map.GetHexId(v.x, v.z);
                 if (labels![hv] != labels[map.GetHexId(u.x, u.z)])

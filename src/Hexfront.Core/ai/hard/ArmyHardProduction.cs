@@ -48,6 +48,7 @@ public partial class Army
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
         // Very rich, gold is better spent on more of them than kept.
         var airCap = (gold >= 3 * RichReserve ? 4 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        var shoreWar = jammed || gold >= 2 * RichReserve;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
             if (kv.Value.carryId == -2 && units[kv.Key].info.move > 0) waiting.Add(units[kv.Key]);
@@ -135,7 +136,10 @@ public partial class Army
                     }
                     foreach (var e in enemies)
                     {
-                        if (labels != null && labels[map.GetHexId(e.x, e.z)] != from) continue;
+                        if (labels != null && labels[map.GetHexId(e.x, e.z)] != from &&
+                            // Jammed or rich, a warship counts the land units it could fire on from these waters.
+                            !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
+                              StrikesFromWater(map, k, labels, from, e.x, e.z))) continue;
                         sums[i] += k.CalcBuyScore(e) / Math.Max(1, MapData.CalcLen(f, e));
                     }
                     if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
