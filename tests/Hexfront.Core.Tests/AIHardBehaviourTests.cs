@@ -77,13 +77,16 @@ public class AIHardBehaviourTests
         Assert.Equal(new[] { (0, 3), (2, 1), (2, 5) }, bought.Select(u => (u.x, u.z)).OrderBy(p => p).ToArray());
     }
 
-    [Fact]
-    public void AVeryRichArmyLevelsUpItsFactories()
+    [Theory]
+    [InlineData(30000, 1, 1)]
+    [InlineData(1500, 1, 1)] // a level is worth more than another cheap unit
+    [InlineData(600, 0, 0)]  // too poor: it buys
+    public void AnArmyThatCanSpareThePriceLevelsUpItsFactories(int gold, int hqLevel, int factoryLevel)
     {
-        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 30000, 0 },
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { gold, 0 },
             new[] { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("FC", 1, 2, 1), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) }));
         AIWorld.PlayTurn(gd);
-        Assert.Equal((1, 1), (gd.m_units[0].lv, gd.m_units[1].lv));
+        Assert.Equal((hqLevel, factoryLevel), (gd.m_units[0].lv, gd.m_units[1].lv));
     }
 
     [Fact]

@@ -7,6 +7,10 @@ public partial class Army
     private const int JamUnits = 10;
     /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
     private const int RichReserve = 4000;
+    /// <summary>Gold kept back for purchases when a factory is levelled up instead of buying: a
+    /// factory at its first level builds only the cheapest kinds, so an army that can spare the
+    /// price levels early.</summary>
+    private const int LevelReserve = 1000;
 
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
     /// for a transport and the level-up marker (the normal buy phase's order).</summary>
@@ -82,7 +86,7 @@ public partial class Army
             if (g.CountUnit(f.x, f.z) != 1) continue;
             // Rich: raise the factory's level first, for dearer kinds and more income later.
             var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
-            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + RichReserve)
+            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + LevelReserve)
             {
                 budget -= price;
                 var ls = FreePurchaseScore(order, float.MaxValue);
