@@ -228,30 +228,32 @@ public class AIHardBehaviourTests
     /// <summary>Eleven infantry queued in a one-hex corridor behind an enemy bomber they cannot
     /// fight, the enemy headquarters far beyond it; the enemy stays idle. With a landing craft
     /// offshore (or a war factory, and the income for a craft by the third turn) the queue has a
-    /// way round by sea.</summary>
-    private static GameData JammedCorridor(bool craft)
+    /// way round by sea; an aircraft carrier offshore is no landing craft.</summary>
+    private static GameData JammedCorridor(string offshore)
     {
-        var rows = new[] { "WWWWSWWWWWWWWWWWWWWWWWWWWWWWWW", new string('P', 30), craft ? new string('W', 30) : "WWWWWWXWWWWWWWWWWWWWWWWWWWWWWW" };
+        var rows = new[] { "WWWWSWWWWWWWWWWWWWWWWWWWWWWWWW", new string('P', 30), offshore == "LND" ? new string('W', 30) : "WWWWWWXWWWWWWWWWWWWWWWWWWWWWWW" };
         var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("HQ", 2, 29, 1), AIWorld.Unit("BMB", 2, 12, 1) };
         for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
-        units.Add(craft ? AIWorld.Unit("LND", 1, 6, 0) : AIWorld.Unit("WF", 1, 6, 2));
+        if (offshore == "CVN") units.Add(AIWorld.Unit("CVN", 1, 20, 2));
+        units.Add(offshore == "LND" ? AIWorld.Unit("LND", 1, 6, 0) : AIWorld.Unit("WF", 1, 6, 2));
         var gd = StartHard(AIWorld.Map(rows, new[] { 300, 0 }, units.ToArray()));
         gd.m_armys[2].mode = 1;
         return gd;
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void UnitsStuckBehindAJamAreShippedRoundIt(bool craft)
+    [InlineData("LND")] // it takes the craft
+    [InlineData("")]    // it buys one
+    [InlineData("CVN")] // it buys one all the same
+    public void UnitsStuckBehindAJamAreShippedRoundIt(string offshore)
     {
-        var gd = JammedCorridor(craft);
+        var gd = JammedCorridor(offshore);
         var army = gd.m_armys[1];
         var before = gd.m_units.Count;
         // Two turns standing in the queue, then the way round by sea.
         for (var i = 0; i < 4; i++) AIWorld.PlayTurn(gd);
         Plan(army);
-        if (craft)
+        if (offshore == "LND")
         {
             var lnd = gd.m_units.Count - 1;
             Assert.Contains(army.plans, kv => gd.m_units[kv.Key].info.id == "INF" && kv.Value.carryId == lnd);

@@ -35,6 +35,9 @@ public partial class Army
 
     private static bool IsShip(UnitInfo k) => k.type?.category == UnitType.Category.Sea;
 
+    /// <summary>A ship that carries ground units (an aircraft carrier does not).</summary>
+    private static bool IsTroopShip(UnitInfo k) => IsShip(k) && k.carry is { } c && c.Any(x => !x.air);
+
     /// <summary>After the assignment: units stuck far from their target take a free landing craft
     /// of the army, nearest first; those left without one are noted for the buy phase.</summary>
     private void PlanLiftsAroundJam()
@@ -50,7 +53,7 @@ public partial class Army
         foreach (var kv in plans)
         {
             if (kv.Value.carryId == -2) return;
-            if (kv.Value.intoId == -2 && IsShip(units[kv.Key].info)) spare++;
+            if (kv.Value.intoId == -2 && IsTroopShip(units[kv.Key].info)) spare++;
         }
         foreach (var kv in plans)
         {
@@ -68,7 +71,7 @@ public partial class Army
             {
                 if (kv2.Value.intoId != -2) continue;
                 var k = units[kv2.Key];
-                if (!IsShip(k.info) || !k.CanCarry(units, u.id) || !map.IsUnitCarriable(u, k, t.x, t.z)) continue;
+                if (!IsTroopShip(k.info) || !k.CanCarry(units, u.id) || !map.IsUnitCarriable(u, k, t.x, t.z)) continue;
                 var len = MapData.CalcLen(u, k);
                 if (len < bestLen) { bestLen = len; carrier = k.id; }
             }
