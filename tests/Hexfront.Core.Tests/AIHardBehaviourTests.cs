@@ -79,8 +79,8 @@ public class AIHardBehaviourTests
 
     [Theory]
     [InlineData(30000, 1, 1)]
-    [InlineData(1500, 1, 1)] // a level is worth more than another cheap unit
-    [InlineData(600, 0, 0)]  // too poor: it buys
+    [InlineData(2500, 1, 1)] // a level is worth more than another cheap unit
+    [InlineData(1500, 0, 0)] // too poor for two factories: it buys
     public void AnArmyThatCanSpareThePriceLevelsUpItsFactories(int gold, int hqLevel, int factoryLevel)
     {
         var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { gold, 0 },

@@ -7,9 +7,9 @@ public partial class Army
     private const int JamUnits = 10;
     /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
     private const int RichReserve = 4000;
-    /// <summary>Gold kept back for purchases when a factory is levelled up instead of buying: a
-    /// factory at its first level builds only the cheapest kinds, so an army that can spare the
-    /// price levels early.</summary>
+    /// <summary>Gold kept back per factory of the army when a factory is levelled up instead of
+    /// buying (at most RichReserve): a factory at its first level builds only the cheapest kinds,
+    /// so an army that can spare the price levels early.</summary>
     private const int LevelReserve = 1000;
 
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
@@ -76,6 +76,10 @@ public partial class Army
         foreach (var e in units)
             if (e.enable && e.side != side && e.parentId < 0) enemies.Add(e);
         var budget = gold;
+        var factories = 0;
+        foreach (var f in units)
+            if (f.enable && f.side == side && f.info.factory is { Length: > 0 }) factories++;
+        var levelReserve = Math.Min(RichReserve, LevelReserve * factories);
         var order = new List<(float score, int fid)>();
         foreach (var f in units)
         {
@@ -86,7 +90,7 @@ public partial class Army
             if (g.CountUnit(f.x, f.z) != 1) continue;
             // Rich: raise the factory's level first, for dearer kinds and more income later.
             var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
-            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + LevelReserve)
+            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + levelReserve)
             {
                 budget -= price;
                 var ls = FreePurchaseScore(order, float.MaxValue);
