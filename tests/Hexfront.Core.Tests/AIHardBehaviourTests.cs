@@ -3,21 +3,7 @@ using Kiro.Utility;
 /// <summary>The hard level's own decisions, each in a small battle with the game's catalogue.</summary>
 public class AIHardBehaviourTests
 {
-    private static GameData StartHard(JsonDict map)
-    {
-        AIWorld.UseGameMaster();
-        var gd = new GameData();
-        Assert.True(gd.Load(map, false, 0), gd.LastError);
-        for (var s = 1; s < gd.m_armys.Length; s++)
-        {
-            gd.m_armys[s].mode = 2;
-            gd.m_armys[s].aiLevel = AILevel.Hard;
-        }
-        gd.crntSide = gd.m_armys.Length - 1;
-        gd.ChangeTurn();
-        AIWorld.Drain(gd);
-        return gd;
-    }
+    private static GameData StartHard(JsonDict map) => AIWorld.StartHard(map);
 
     private static JsonDict Aboard(JsonDict u, int carrier)
     {

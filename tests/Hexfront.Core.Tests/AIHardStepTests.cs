@@ -109,17 +109,7 @@ public class AIHardStepTests
             AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 14, 6),
         };
         if (friendX >= 0) units.Add(AIWorld.Unit("INF", 1, friendX, 3));
-        AIWorld.UseGameMaster();
-        var gd = new GameData();
-        Assert.True(gd.Load(AIWorld.Map(Enumerable.Repeat(new string('P', 16), 7).ToArray(), new[] { 0, 0 }, units.ToArray()), false, 0), gd.LastError);
-        for (var s = 1; s < gd.m_armys.Length; s++)
-        {
-            gd.m_armys[s].mode = 2;
-            gd.m_armys[s].aiLevel = AILevel.Hard;
-        }
-        gd.crntSide = gd.m_armys.Length - 1;
-        gd.ChangeTurn();
-        AIWorld.Drain(gd);
+        var gd = AIWorld.StartHard(AIWorld.Map(Enumerable.Repeat(new string('P', 16), 7).ToArray(), new[] { 0, 0 }, units.ToArray()));
         var army = gd.m_armys[1];
         for (var i = 0; i < 100 && army.stepUnit.Count > 0 && army.stepUnit.Peek() == (int)Army.AIPhase.Planning; i++) army.ThinkAI();
         Assert.Equal(expected, army.plans[3].targetId);

@@ -21,6 +21,23 @@ internal static class AIWorld
         Assert.True(GameData.SetMasterData(gameMaster), GameData.MasterError);
     }
 
+    /// <summary>A battle on <paramref name="map"/> with the game's catalogue, every computer army hard, at the start of side 1's turn.</summary>
+    public static GameData StartHard(JsonDict map)
+    {
+        UseGameMaster();
+        var gd = new GameData();
+        Assert.True(gd.Load(map, false, 0), gd.LastError);
+        for (var s = 1; s < gd.m_armys.Length; s++)
+        {
+            gd.m_armys[s].mode = 2;
+            gd.m_armys[s].aiLevel = AILevel.Hard;
+        }
+        gd.crntSide = gd.m_armys.Length - 1;
+        gd.ChangeTurn();
+        Drain(gd);
+        return gd;
+    }
+
     /// <summary>The battle on the map generated from the seed, with the game's own catalogue.</summary>
     public static GameData Generated(int seed)
     {
