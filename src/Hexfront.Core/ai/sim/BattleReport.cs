@@ -21,6 +21,8 @@ public sealed class ArmyReport
     public long goldAfterTurns;
     /// <summary>Units bought, by unit id, in the order of the first purchase of each kind.</summary>
     public readonly Dictionary<string, int> boughtKinds = new();
+    /// <summary>Idle unit-turns by unit id ("aboard" for units inside a carrier), in the order first seen.</summary>
+    public readonly Dictionary<string, int> idleKinds = new();
 }
 
 /// <summary>Outcome of a headless battle; timings are measured only, decisions never see them.</summary>
@@ -51,12 +53,14 @@ public sealed class BattleReport
         {
             var kinds = new JsonDict();
             foreach (var (kind, count) in a.boughtKinds) kinds[kind] = count;
+            var idleKinds = new JsonDict();
+            foreach (var (kind, count) in a.idleKinds) idleKinds[kind] = count;
             armyList.Add(new JsonDict
             {
                 ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
                 ["level"] = a.computer ? a.level : "idle", ["aircraft"] = a.aircraft, ["fuelLost"] = a.fuelLost,
                 ["unitTurns"] = a.unitTurns, ["idleUnitTurns"] = a.idleUnitTurns,
-                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds,
+                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds, ["idleKinds"] = idleKinds,
             });
         }
         var d = new JsonDict

@@ -182,6 +182,7 @@ internal sealed class PlayTally
 {
     private readonly int[] fuelLost, unitTurns, idle, ownTurns;
     private readonly long[] goldAfter;
+    private readonly Dictionary<string, int>[] idleKinds;
     private readonly HashSet<int> fired = new();
     private readonly List<(int id, int x, int z, int parent)> start = new();
     private int fuelUnit = -1;
@@ -193,6 +194,8 @@ internal sealed class PlayTally
         idle = new int[sides];
         ownTurns = new int[sides];
         goldAfter = new long[sides];
+        idleKinds = new Dictionary<string, int>[sides];
+        for (var i = 0; i < sides; i++) idleKinds[i] = new Dictionary<string, int>();
     }
 
     public void See(GameData gd, GameData.Command c)
@@ -224,20 +227,30 @@ internal sealed class PlayTally
             var u = gd.m_units[id];
             if (!u.enable) continue;
             unitTurns[side]++;
-            if (u.x == x && u.z == z && u.parentId == parent && !fired.Contains(id)) idle[side]++;
+            if (u.x == x && u.z == z && u.parentId == parent && !fired.Contains(id))
+            {
+                idle[side]++;
+                var key = parent >= 0 ? "aboard" : u.info.id;
+                idleKinds[side][key] = idleKinds[side].GetValueOrDefault(key) + 1;
+            }
         }
     }
 
-    public ArmyReport Report(int side, Army a) => new()
+    public ArmyReport Report(int side, Army a)
     {
-        side = side,
-        gold = a.gold,
-        level = AILevels.Name(a.aiLevel),
-        computer = a.mode == 2,
-        fuelLost = fuelLost[side],
-        unitTurns = unitTurns[side],
-        idleUnitTurns = idle[side],
-        ownTurns = ownTurns[side],
-        goldAfterTurns = goldAfter[side],
-    };
+        var r = new ArmyReport
+        {
+            side = side,
+            gold = a.gold,
+            level = AILevels.Name(a.aiLevel),
+            computer = a.mode == 2,
+            fuelLost = fuelLost[side],
+            unitTurns = unitTurns[side],
+            idleUnitTurns = idle[side],
+            ownTurns = ownTurns[side],
+            goldAfterTurns = goldAfter[side],
+        };
+        foreach (var (k, n) in idleKinds[side]) r.idleKinds[k] = n;
+        return r;
+    }
 }
