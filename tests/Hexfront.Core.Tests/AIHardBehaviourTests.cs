@@ -265,4 +265,35 @@ public class AIHardBehaviourTests
         var len = MapData.CalcLen(gd.m_units[1], gd.m_units[3]);
         Assert.InRange(len, 2, 5);
     }
+
+    [Fact]
+    public void AnAttackerStrikesFromTheHexWhereTheAnswerHurtsLeast()
+    {
+        // Every hex beside the enemy tank is as near; only (4, 3) is a grove, where its answer and
+        // its next turn's fire do less.
+        var rows = Plain(16, 7);
+        rows[3] = "PPPPGPPPPPPPPPPP";
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 1, 2), AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("TNK", 2, 5, 2),
+        }));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal((4, 3), (gd.m_units[1].x, gd.m_units[1].z));
+        Assert.True(gd.m_units[3].hp < 50, "the tank should have attacked");
+    }
+
+    [Fact]
+    public void TheGunFiresFirstSoThatTheTankFinishesTheEnemyWithoutAnAnswer()
+    {
+        // Queued first, the tank would strike a full infantry and take its answer; after the gun's
+        // shot it destroys it outright.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 3, 3), AIWorld.Unit("ART", 1, 2, 3),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 5, 3), AIWorld.Unit("INF", 2, 14, 1),
+        }));
+        AIWorld.PlayTurn(gd);
+        Assert.False(gd.m_units[4].enable);
+        Assert.Equal(50, gd.m_units[1].hp);
+    }
 }

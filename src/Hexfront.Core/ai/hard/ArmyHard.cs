@@ -72,11 +72,14 @@ public partial class Army
             }
             return;
         }
+        e = TacticalTurnOrder(e);
         var u = g.m_units[e];
         if (u.end || !plans.TryGetValue(e, out var p)) return;
         if (p.buyIndex < 0)
         {
-            if (u.info.needaim)
+            RetargetIfFallen(u, p);
+            if (TacticalStrike(e)) { }
+            else if (u.info.needaim)
             {
                 var d = AIAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
