@@ -291,17 +291,17 @@ public partial class Army
         return Math.Max(0f, (float)a * m / 100f * (w.hp * 3 + wMax) / (4f * wMax));
     }
 
-    /// <summary>Whether an aircraft could stay out at hex h and still reach a supplier with a turn to spare.</summary>
+    /// <summary>Whether an aircraft could stop at hex h and still reach a supplier with a turn to spare.</summary>
     private bool AirCanStay(Unit u, int h, List<Unit>? suppliers)
     {
         var k = u.info;
         if (suppliers == null || suppliers.Count == 0) return true;
         var map = gd!.m_map;
         var p = map.HexIdToHexPos(h);
-        var left = u.fuel - MapData.CalcLen(u.x, u.z, p.x, p.z);
-        var home = NearestLen(suppliers, p.x, p.z);
-        var turns = (home + k.move - 1) / Math.Max(1, k.move);
-        return home + (turns + 1) * k.move <= left;
+        // As the plan judges a target: out, home, and a move burnt per turn away, a turn to spare.
+        var way = MapData.CalcLen(u.x, u.z, p.x, p.z) + NearestLen(suppliers, p.x, p.z);
+        var away = 2 + (way + k.move - 1) / Math.Max(1, k.move);
+        return way + away * k.move <= u.fuel;
     }
 
     /// <summary>Whether destroying or taking v ends its side: its last unit, or a headquarters.</summary>
