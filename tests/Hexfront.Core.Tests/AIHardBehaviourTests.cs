@@ -291,9 +291,9 @@ public class AIHardBehaviourTests
     }
 
     [Theory]
-    [InlineData(20000, true)] // jammed and very rich: six aircraft per airfield
-    [InlineData(10000, false)] // jammed: three
-    public void AJammedRichArmyTakesToTheAir(int gold, bool buys)
+    [InlineData(20000, true)] // very rich: six aircraft per airfield
+    [InlineData(10000, false)] // jammed, not that rich: three
+    public void AVeryRichArmyKeepsMoreAircraftPerAirfield(int gold, bool buys)
     {
         // Eleven infantry queued behind an enemy bomber they cannot fight, an airfield of the
         // army beside them and four helicopters out at sea.

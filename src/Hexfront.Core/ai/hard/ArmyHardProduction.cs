@@ -52,9 +52,9 @@ public partial class Army
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
         CountStillUnits(jammed);
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
-        // Very rich, gold is better spent on more of them than kept; jammed and very rich, they
-        // are the army's way on.
-        var airCap = (jammed && gold >= 3 * RichReserve ? 6 : gold >= 3 * RichReserve ? 4 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        // Very rich, gold is better spent on more of them than kept: an airfield keeps a few
+        // flying for each one refuelling on it.
+        var airCap = (gold >= 3 * RichReserve ? 6 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var shoreWar = jammed || gold >= 2 * RichReserve;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
