@@ -296,4 +296,47 @@ public class AIHardBehaviourTests
         Assert.False(gd.m_units[4].enable);
         Assert.Equal(50, gd.m_units[1].hp);
     }
+
+    /// <summary>A factory and a headquarters at their last level, two infantry of the army, and
+    /// tanks, infantry and cities of the enemy: what the factory and then the headquarters buy.</summary>
+    private static string[] Bought(int gold)
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { gold, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("FC", 1, 2, 1), AIWorld.Unit("HQ", 2, 15, 3),
+            AIWorld.Unit("INF", 1, 4, 0), AIWorld.Unit("INF", 1, 4, 6), AIWorld.Unit("TNK", 2, 11, 3), AIWorld.Unit("TNK", 2, 11, 1), AIWorld.Unit("INF", 2, 12, 5),
+            AIWorld.Unit("CT", 2, 13, 0), AIWorld.Unit("CT", 2, 13, 6), AIWorld.Unit("CT", 2, 14, 2),
+        }));
+        gd.m_units[0].exp = gd.m_units[1].exp = 300;
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        return gd.m_units.Skip(before).OrderBy(u => u.z).Select(u => u.info.id).ToArray();
+    }
+
+    [Theory]
+    [InlineData(1500, "ENG")]  // poor: a hit costs the unit's price, the cheap capturer wins
+    [InlineData(30000, "ART")] // rich: a gun, the two infantry capture enough
+    public void ARichArmyBuysStrengthNotNumbers(int gold, string atHeadquarters)
+    {
+        Assert.Equal(new[] { "RKT", atHeadquarters }, Bought(gold));
+    }
+
+    [Theory]
+    [InlineData(20000, true)] // very rich: six aircraft per airfield
+    [InlineData(10000, false)] // jammed, not that rich: three
+    public void AVeryRichArmyKeepsMoreAircraftPerAirfield(int gold, bool buys)
+    {
+        // Eleven infantry queued behind an enemy bomber they cannot fight, an airfield of the
+        // army beside them and four helicopters out at sea.
+        var rows = new[] { "WWPWW" + new string('W', 25), new string('P', 30), new string('W', 30) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("AF", 1, 2, 0), AIWorld.Unit("HQ", 2, 29, 1), AIWorld.Unit("BMB", 2, 12, 1) };
+        for (var x = 20; x < 24; x++) units.Add(AIWorld.Unit("ATH", 1, x, 2));
+        for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { gold, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        gd.m_units[1].exp = 300; // a fighter against the bomber
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(buys, gd.m_units.Skip(before).Any(u => u.info.air));
+    }
 }

@@ -22,6 +22,7 @@ public partial class Army
         stepUnit.Clear();
         var kindCount = new Dictionary<string, int>(StringComparer.Ordinal);
         var own = 0;
+        var capturers = 0;
         var needy = 0;
         var needyAmmo = 0;
         foreach (var u in units)
@@ -29,6 +30,7 @@ public partial class Army
             if (!u.enable || u.side != side || u.info.building) continue;
             kindCount[u.info.id] = kindCount.TryGetValue(u.info.id, out var n) ? n + 1 : 1;
             own++;
+            if (u.info.capture) capturers++;
             if (!u.info.air && u.info.fuel > 0 && u.fuel * 2 < u.info.fuel) needy++;
             else if (!u.info.air && u.info.ammo > 0 && u.ammo * 2 < u.info.ammo) needyAmmo++;
         }
@@ -50,8 +52,9 @@ public partial class Army
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
         CountStillUnits(jammed);
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
-        // Very rich, gold is better spent on more of them than kept.
-        var airCap = (gold >= 3 * RichReserve ? 4 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        // Very rich, gold is better spent on more of them than kept: an airfield keeps a few
+        // flying for each one refuelling on it.
+        var airCap = (gold >= 3 * RichReserve ? 6 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var shoreWar = jammed || gold >= 2 * RichReserve;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
@@ -76,6 +79,7 @@ public partial class Army
         foreach (var e in units)
             if (e.enable && e.side != side && e.parentId < 0) enemies.Add(e);
         var budget = gold;
+        var rich = gold >= QualityGold;
         var factories = 0;
         foreach (var f in units)
             if (f.enable && f.side == side && f.info.factory is { Length: > 0 }) factories++;
@@ -148,7 +152,7 @@ public partial class Army
                             // Jammed or rich, a warship counts the land units it could fire on from these waters.
                             !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
                               StrikesFromWater(map, k, labels, from, e.x, e.z))) continue;
-                        sums[i] += k.CalcBuyScore(e) / Math.Max(1, MapData.CalcLen(f, e));
+                        sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e));
                     }
                     if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
                 }
@@ -185,6 +189,7 @@ public partial class Army
             var kid = list[chosen].id;
             kindCount[kid] = kindCount.TryGetValue(kid, out var c) ? c + 1 : 1;
             if (list[chosen].supply != null) needy = needyAmmo = 0;
+            if (list[chosen].capture) capturers++;
             if (list[chosen].air) aircraft++;
         }
         order.Sort((a, b) => b.score.CompareTo(a.score));
