@@ -79,12 +79,14 @@ public partial class Army
             if (u.info.needaim)
             {
                 var d = AIAttackSelect(e);
+                if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
                 else AIMoveExecHard(e);
             }
             else if (AIMoveExecHard(e))
             {
                 var d = AIAttackSelect(e);
+                if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
             }
             g.DoneUnit(e, true);
