@@ -339,4 +339,62 @@ public class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal(buys, gd.m_units.Skip(before).Any(u => u.info.air));
     }
+
+    public void ACarriedUnitTakesOnlyATargetItsCarrierCanPutItDownNear()
+    {
+        // The north island is nearer, but it has no shoal, port or bridge to land on; the south one has.
+        var rows = new[]
+        {
+            "PWWWWWWWWPPP", "PWWWWWWWWPPP", "PWWWWWWWWPPP", "PWWWWWWWWWWW", "PWWWWWWWWSPP", "PWWWWWWWWSPP", "PWWWWWWWWSPP",
+        };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("LND", 1, 6, 1), Aboard(AIWorld.Unit("INF", 1, 6, 1), 1),
+            AIWorld.Unit("HQ", 2, 11, 0), AIWorld.Unit("INF", 2, 10, 1), AIWorld.Unit("INF", 2, 11, 5),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
+    }
+
+    /// <summary>Sets the height of one hex of a map dictionary built by AIWorld.Map.</summary>
+    private static void SetHeight(JsonDict map, int x, int z, int h)
+    {
+        var rows = (List<object?>)map["map"]!;
+        var row = ((string)rows[z + 1]!).ToCharArray();
+        row[2 + 2 * x + 1] = (char)('0' + h);
+        rows[z + 1] = new string(row);
+    }
+
+    [Fact]
+    public void AWarshipDoesNotAimAtACoastItCannotFireUpTo()
+    {
+        // The near infantry stands on a cliff two steps above the sea: a destroyer fires only
+        // next to it, and not up such a step. The far one stands at the water's level.
+        var map = AIWorld.Map(Enumerable.Repeat("PPPPPWWWWW", 7).ToArray(), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 6), AIWorld.Unit("DST", 1, 7, 3), AIWorld.Unit("HQ", 2, 0, 0),
+            AIWorld.Unit("INF", 2, 4, 3), AIWorld.Unit("INF", 2, 4, 0),
+        });
+        SetHeight(map, 4, 3, 2);
+        var gd = StartHard(map);
+        Plan(gd.m_armys[1]);
+        Assert.Equal(4, gd.m_armys[1].plans[1].targetId);
+    }
+
+    [Fact]
+    public void AJammedQueueFiresOnTheEnemyHoldingTheWayEvenAtAPoorExchange()
+    {
+        // Eleven infantry queued in a one-hex corridor; an enemy infantry holds the wood at its end,
+        // where an even fight costs the attacker more. The enemy stays idle.
+        var rows = new[] { new string('W', 16), new string('P', 13) + "MPP", new string('W', 16) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("HQ", 2, 15, 1), AIWorld.Unit("INF", 2, 13, 1) };
+        for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var holder = gd.m_units[2];
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(30, holder.hp); // not worth it at first
+        for (var i = 0; i < 8; i++) AIWorld.PlayTurn(gd);
+        Assert.True(!holder.enable || holder.hp < 30, "the queue should fight its way on");
+    }
 }

@@ -82,12 +82,14 @@ public partial class Army
             else if (u.info.needaim)
             {
                 var d = AIAttackSelect(e);
+                if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
                 else AIMoveExecHard(e);
             }
             else if (AIMoveExecHard(e))
             {
                 var d = AIAttackSelect(e);
+                if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
             }
             g.DoneUnit(e, true);

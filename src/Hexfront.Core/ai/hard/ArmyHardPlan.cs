@@ -320,9 +320,13 @@ public partial class Army
         var ways = WaysFrom(u, out var labels, out var bound);
         var farTarget = new List<int>();
         var farScore = new List<float>();
+        // Aboard, only targets its carrier can put it down near count: else both wait for good.
+        var carrier = u.parentId >= 0 ? g.m_units[u.parentId] : null;
+        var carrierLabel = carrier != null && carrier.info.move > 0 ? map.GetMovableMap(carrier.info)[map.GetHexId(carrier.x, carrier.z)] : 0;
         foreach (var v in g.m_units)
         {
             if (!v.enable || v.side == side || v.parentId >= 0) continue;
+            if (carrier != null && !Deliverable(u, carrier, carrierLabel, v)) continue;
             var fromWater = false;
             if (!k.CanEnter(map.GetMap(v.x, v.z).type))
             {
@@ -370,6 +374,17 @@ public partial class Army
             c.target.AddRange(farTarget);
             c.score.AddRange(farScore);
         }
+    }
+
+    /// <summary>Whether cargo u aboard carrier k (sailing region kLabel) can be brought where it
+    /// walks to v: v in the carrier's own region, or v's land touching it.</summary>
+    private bool Deliverable(Unit u, Unit k, int kLabel, Unit v)
+    {
+        var map = gd!.m_map;
+        if (kLabel <= 0) return true;
+        var hv = map.GetHexId(v.x, v.z);
+        if (map.GetMovableMap(k.info)[hv] == kLabel) return true;
+        return u.info.move > 0 && map.HardShoreOf(u.info, map.GetMovableMap(u.info)[hv], k.info, kLabel);
     }
 
     /// <summary>Suppliers weighed by the way there; a building whose hex another unit holds cannot

@@ -278,4 +278,25 @@ public partial class MapData
         }
         return false;
     }
+
+    private readonly Dictionary<string, (int[] lc, int[] lk, HashSet<long> pairs)> hardShores = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a carrier of kind k sailing (or driving) region kLabel can put cargo of kind
+    /// c down into the cargo's region cLabel: some hex belongs to both. Kept per pair of kinds
+    /// while the labels are the same.</summary>
+    internal bool HardShoreOf(UnitInfo c, int cLabel, UnitInfo k, int kLabel)
+    {
+        if (cLabel <= 0 || kLabel <= 0) return false;
+        var lc = GetMovableMap(c);
+        var lk = GetMovableMap(k);
+        var key = c.id + "|" + k.id;
+        if (!hardShores.TryGetValue(key, out var e) || !ReferenceEquals(e.lc, lc) || !ReferenceEquals(e.lk, lk))
+        {
+            var pairs = new HashSet<long>();
+            for (var h = 0; h < lc.Length; h++)
+                if (lc[h] > 0 && lk[h] > 0) pairs.Add(((long)lc[h] << 32) | (uint)lk[h]);
+            hardShores[key] = e = (lc, lk, pairs);
+        }
+        return e.pairs.Contains(((long)cLabel << 32) | (uint)kLabel);
+    }
 }

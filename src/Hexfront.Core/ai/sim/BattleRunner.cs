@@ -16,6 +16,9 @@ public sealed class BattleOptions
     public Dictionary<int, AILevel> levels = new();
     /// <summary>When set, every computer step is measured into it.</summary>
     public List<StepTiming>? stepTimes;
+    /// <summary>When set, after each hard army's turn a line per unit: where it stands, whether it
+    /// moved or fired, and its plan.</summary>
+    public TextWriter? trace;
 }
 
 /// <summary>Plays a whole battle with computer armies only, without presentation.</summary>
@@ -102,6 +105,7 @@ public static class BattleRunner
                 }
             }
             turnTimes.Add(turnTicks * tickMs);
+            if (opt.trace != null && army.aiLevel == AILevel.Hard) tally.Trace(gd, turn, side, army, opt.trace);
             tally.EndTurn(gd, side, army.gold);
             if (rep.aborted != null) break;
         }
@@ -233,6 +237,20 @@ internal sealed class PlayTally
                 var key = parent >= 0 ? "aboard" : u.info.id;
                 idleKinds[side][key] = idleKinds[side].GetValueOrDefault(key) + 1;
             }
+        }
+    }
+
+    /// <summary>The trace lines of the army's turn just played (see BattleOptions.trace).</summary>
+    public void Trace(GameData gd, int turn, int side, Army a, TextWriter w)
+    {
+        w.WriteLine($"turn {turn} side {side} gold {a.gold}");
+        foreach (var (id, x, z, parent) in start)
+        {
+            var u = gd.m_units[id];
+            if (!u.enable) continue;
+            var moved = u.x != x || u.z != z || u.parentId != parent;
+            var state = fired.Contains(id) ? (moved ? "move+fire" : "fire") : moved ? "move" : "IDLE";
+            w.WriteLine($"  {id} {u.info.id} {x},{z}->{u.x},{u.z}{(u.parentId >= 0 ? " aboard " + u.parentId : "")} hp {u.hp} {state}: {a.HardPlanNote(id)}");
         }
     }
 
