@@ -340,6 +340,7 @@ public class AIHardBehaviourTests
         Assert.Equal(buys, gd.m_units.Skip(before).Any(u => u.info.air));
     }
 
+    [Fact]
     public void ACarriedUnitTakesOnlyATargetItsCarrierCanPutItDownNear()
     {
         // The north island is nearer, but it has no shoal, port or bridge to land on; the south one has.
