@@ -10,7 +10,7 @@ public sealed class SimulateMode : ICliMode
     public string Name => "simulate";
 
     public string Usage =>
-        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check] [--steps FILE]\n" +
+        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check] [--steps FILE] [--trace]\n" +
         "  plays a battle with every army computer-controlled and reports the winner, turns,\n" +
         "  units bought and lost, gold, step timings and a hash of the command stream\n" +
         "  --map FILE     a map dictionary in a JSON file\n" +
@@ -23,6 +23,7 @@ public sealed class SimulateMode : ICliMode
         "  --check        check the invariants after every step; exit 2 when one breaks\n" +
         "  --steps FILE   write every computer step's time, what it worked on, and the collections\n" +
         "                 and JIT compilation within it, as tab-separated lines\n" +
+        "  --trace        after every army turn, its gold and every unit of the battle on standard error\n" +
         "  exit code: 0 battle finished, 1 input refused, 2 invariant broken";
 
     public int Run(string[] args)
@@ -56,6 +57,7 @@ public sealed class SimulateMode : ICliMode
                     break;
                 case "--json": json = true; break;
                 case "--check": opt.check = true; break;
+                case "--trace": opt.trace = Console.Error; break;
                 case "--steps": stepsFile = Next(); if (stepsFile == null) return Refuse("--steps needs a file"); break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: return Refuse($"unknown argument '{a}'");

@@ -16,6 +16,8 @@ public sealed class BattleOptions
     public Dictionary<int, AILevel> levels = new();
     /// <summary>When set, every computer step is measured into it.</summary>
     public List<StepTiming>? stepTimes;
+    /// <summary>When set, a line per army turn: side, gold and every unit of the battle, for looking into one battle.</summary>
+    public TextWriter? trace;
 }
 
 /// <summary>Plays a whole battle with computer armies only, without presentation.</summary>
@@ -103,6 +105,7 @@ public static class BattleRunner
             }
             turnTimes.Add(turnTicks * tickMs);
             tally.EndTurn(gd, side, army.gold);
+            if (opt.trace != null) Trace(opt.trace, gd, side, turn, army.gold);
             if (rep.aborted != null) break;
         }
 
@@ -133,6 +136,19 @@ public static class BattleRunner
         rep.commandHash = hash;
         for (var i = 0; i < problems.Count && i < opt.maxViolations; i++) rep.violations.Add(problems[i]);
         return rep;
+    }
+
+    private static void Trace(TextWriter w, GameData gd, int side, int turn, int gold)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("turn ").Append(turn).Append(" side ").Append(side).Append(" gold ").Append(gold).Append(':');
+        foreach (var u in gd.m_units)
+        {
+            if (!u.enable) continue;
+            sb.Append(' ').Append(u.side).Append(u.info.id).Append('#').Append(u.id).Append('@').Append(u.x).Append(',').Append(u.z);
+            if (!u.info.building) sb.Append('h').Append(u.hp);
+        }
+        w.WriteLine(sb.ToString());
     }
 
     private static int ActiveArmies(GameData gd)
