@@ -398,4 +398,86 @@ public class AIHardBehaviourTests
         for (var i = 0; i < 8; i++) AIWorld.PlayTurn(gd);
         Assert.True(!holder.enable || holder.hp < 30, "the queue should fight its way on");
     }
+
+    public void EachBuildingInReachGetsOneCapturer()
+    {
+        // A factory and a city; an engineer and an infantry. Scored alone, both would make for the
+        // factory; only one can stand on it to take it.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("ENG", 1, 2, 3), AIWorld.Unit("INF", 1, 2, 5),
+            AIWorld.Unit("FC", 0, 5, 4), AIWorld.Unit("CT", 0, 1, 0),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 15, 0), AIWorld.Unit("INF", 2, 14, 0),
+            AIWorld.Unit("INF", 2, 15, 1), AIWorld.Unit("INF", 2, 14, 1),
+        }));
+        Plan(gd.m_armys[1]);
+        var plans = gd.m_armys[1].plans;
+        Assert.Equal(new[] { 3, 4 }, new[] { plans[1].targetId, plans[2].targetId }.OrderBy(t => t).ToArray());
+        // The engineer takes the factory in one blow: it goes there.
+        Assert.Equal(3, plans[1].targetId);
+    }
+
+    [Fact]
+    public void AnEnemyDownToItsLastUnitsIsHuntedFirst()
+    {
+        // Army 2 has one unit left: destroying it takes the army out. Army 3's infantry is nearer.
+        var gd = StartHard(AIWorld.Map(Plain(16, 9), new[] { 0, 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 4), AIWorld.Unit("TNK", 1, 4, 4),
+            AIWorld.Unit("HQ", 2, 15, 0), AIWorld.Unit("INF", 2, 9, 4),
+            AIWorld.Unit("HQ", 3, 15, 8), AIWorld.Unit("INF", 3, 6, 4), AIWorld.Unit("INF", 3, 14, 8),
+            AIWorld.Unit("INF", 3, 13, 8), AIWorld.Unit("INF", 3, 14, 7), AIWorld.Unit("INF", 3, 12, 8),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(3, gd.m_armys[1].plans[1].targetId);
+    }
+
+    /// <summary>An island with the headquarters and a war factory; the enemy across the water.</summary>
+    private static GameData Island(int gold, int infX, int infZ)
+    {
+        var rows = Enumerable.Repeat("PPPXWWWWWSPPP", 5).ToArray();
+        return StartHard(AIWorld.Map(rows, new[] { gold, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("WF", 1, 3, 2), AIWorld.Unit("INF", 1, infX, infZ),
+            AIWorld.Unit("HQ", 2, 12, 4), AIWorld.Unit("INF", 2, 11, 2),
+        }));
+    }
+
+    [Fact]
+    public void AnArmyWhoseUnitsWaitForACarrierSavesUpForOne()
+    {
+        // 300 and the turn's income are short of a landing craft: the headquarters buys nothing.
+        var gd = Island(300, 1, 2);
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(before, gd.m_units.Count);
+        AIWorld.PlayTurn(gd);
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(new[] { "LND" }, gd.m_units.Skip(before).Select(u => u.info.id).ToArray());
+    }
+
+    [Fact]
+    public void AUnitWaitingForACarrierStepsOffTheFactoryThatBuildsIt()
+    {
+        var gd = Island(1000, 3, 2);
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.NotEqual((3, 2), (gd.m_units[2].x, gd.m_units[2].z));
+        Assert.Contains(gd.m_units.Skip(before), u => u.info.id == "LND");
+    }
+
+    [Theory]
+    [InlineData(0, true)]    // nothing to buy: the infantry out of the tank's reach stays out of it
+    [InlineData(1000, false)] // the headquarters, out of reach, buys a unit: both go on
+    public void ASmallArmyKeepsAUnitOutOfTheEnemysReach(int gold, bool held)
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 6, 3), AIWorld.Unit("INF", 1, 2, 5),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("TNK", 2, 10, 3), AIWorld.Unit("INF", 2, 9, 5),
+        }));
+        gd.m_armys[1].gold = gold;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(held, (gd.m_units[2].x, gd.m_units[2].z) == (2, 5));
+    }
 }

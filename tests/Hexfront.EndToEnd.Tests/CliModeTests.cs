@@ -68,6 +68,23 @@ public class CliModeTests
     }
 
     [Fact]
+    public void SimulateTracesEveryArmyTurnWhenAsked()
+    {
+        var args = new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard" };
+        var plain = E2E.RunGame(args, timeoutSeconds: 120);
+        var traced = E2E.RunGame(args.Append("--trace").ToArray(), timeoutSeconds: 120);
+        Assert.True(traced.ExitCode == 0, traced.StdErr);
+        var lines = traced.StdErr.Split('\n').Where(l => l.StartsWith("turn ")).ToArray();
+        Assert.Equal(6, lines.Length);
+        Assert.StartsWith("turn 1 side 1 gold ", lines[0]);
+        Assert.Matches(@" 1HQ#\d+@\d+,\d+", lines[0]);
+        // The trace only watches: the battle is the same.
+        using var a = JsonDocument.Parse(plain.StdOut);
+        using var b = JsonDocument.Parse(traced.StdOut);
+        Assert.Equal(a.RootElement.GetProperty("commandHash").GetString(), b.RootElement.GetProperty("commandHash").GetString());
+    }
+
+    [Fact]
     public void MapgenJsonIsTheSameMapEveryTime()
     {
         var a = E2E.RunGame(new[] { "mapgen", "--seed", "1234", "--json" });

@@ -56,7 +56,7 @@ public partial class Army
         {
             switch ((AIPhase)e)
             {
-                case AIPhase.LvUp: CreatePlansStepLvup(); break;
+                case AIPhase.LvUp: CreatePlansStepLvupHard(); break;
                 case AIPhase.Buy: CreatePlansStepBuyHard(); break;
                 case AIPhase.Planning:
                     // The plan and the purchases need each kind's connectivity labels: work them out

@@ -44,7 +44,9 @@ public partial class Army
             hardEscorts.Clear();
             hardPlannedHex.Clear();
             hardFocus.Clear();
+            hardCaptureWays.Clear();
             FindHQThreats();
+            FindWeakEnemies();
             hardBuild = new HardPlanBuild(g.crntTurn);
         }
         var build = hardBuild;
@@ -151,6 +153,7 @@ public partial class Army
             }
         }
 
+        AssignCaptures();
         GarrisonHQs();
 
         // Nothing to attack or to be supplied by: keep up with the nearest friend that has a job
@@ -203,6 +206,7 @@ public partial class Army
         }
 
         PlanLiftsAroundJam();
+        HardEarlyPlan();
 
         // Guards first, before the others fill the way to the headquarters.
         foreach (var gid in hardGuards) stepUnit.Enqueue(gid);
@@ -355,6 +359,7 @@ public partial class Army
                 }
                 d = WayLength(ways, hv, bound, len);
             }
+            if (v.info.building && ways != null && !fromWater) NoteCaptureWay(u, v, d);
             if (k.air && k.fuel > 0 && suppliers.Count > 0)
             {
                 // Out, home, and a move's worth burnt for every turn spent away.
@@ -366,6 +371,7 @@ public partial class Army
             var sc = s / d;
             if (v.info.building) sc *= 0.5f;
             if (hardThreat.TryGetValue(v.id, out var threat)) sc *= threat;
+            if (hardFinish.TryGetValue(v.id, out var finish)) sc *= finish;
             c.target.Add(v.id);
             c.score.Add(sc);
         }

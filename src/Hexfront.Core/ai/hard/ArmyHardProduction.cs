@@ -85,6 +85,9 @@ public partial class Army
             if (f.enable && f.side == side && f.info.factory is { Length: > 0 }) factories++;
         var levelReserve = Math.Min(RichReserve, LevelReserve * factories);
         var order = new List<(float score, int fid)>();
+        // Gold kept for a carrier that waiting units need: the other purchases leave it.
+        var reserve = CarrierReserve(waiting, lifts);
+        hardCarrierReserve = reserve;
         foreach (var f in units)
         {
             if (!f.enable || f.side != side) continue;
@@ -94,7 +97,7 @@ public partial class Army
             if (g.CountUnit(f.x, f.z) != 1) continue;
             // Rich: raise the factory's level first, for dearer kinds and more income later.
             var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
-            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + levelReserve)
+            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + levelReserve + reserve)
             {
                 budget -= price;
                 var ls = FreePurchaseScore(order, float.MaxValue);
@@ -134,7 +137,7 @@ public partial class Army
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
-                    if (k.cost > budget || k.cost > limit || (k.air && aircraft >= airCap)) { sums[i] = float.NaN; continue; }
+                    if (k.cost > budget - reserve || k.cost > limit || (k.air && aircraft >= airCap)) { sums[i] = float.NaN; continue; }
                     // Jammed: a new ground unit would only queue behind the others.
                     if (jammed && !mustBuy && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
                     // Ground and sea kinds count only the enemies they could get to from here.
@@ -182,7 +185,11 @@ public partial class Army
             }
             if (chosen < 0) continue;
             budget -= list[chosen].cost;
-            if (carryFor >= 0) waiting.Remove(units[carryFor]);
+            if (carryFor >= 0)
+            {
+                waiting.Remove(units[carryFor]);
+                reserve = hardCarrierReserve = 0;
+            }
             var s = FreePurchaseScore(order, best);
             plans[f.id] = new UnitPlan { targetId = -1, carryId = carryFor, intoId = -1, buyIndex = chosen, score = s };
             order.Add((s, f.id));
