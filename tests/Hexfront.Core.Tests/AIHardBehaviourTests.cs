@@ -399,6 +399,7 @@ public class AIHardBehaviourTests
         Assert.True(!holder.enable || holder.hp < 30, "the queue should fight its way on");
     }
 
+    [Fact]
     public void EachBuildingInReachGetsOneCapturer()
     {
         // A factory and a city; an engineer and an infantry. Scored alone, both would make for the
