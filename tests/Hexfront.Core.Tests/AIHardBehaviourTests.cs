@@ -481,4 +481,40 @@ public class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal(held, (gd.m_units[2].x, gd.m_units[2].z) == (2, 5));
     }
+
+    [Fact]
+    public void AGunOutOfRangeMovesWhereItCanFireNextTurnOutOfTheEnemyGunsReach()
+    {
+        // The tank across the river cannot come over; the enemy gun covers the hexes two and three
+        // from it. Nearer is a hex three from that gun, from which both are in range.
+        var rows = Plain(16, 7).Select(r => r[..9] + "W" + r[10..]).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("ART", 1, 5, 3), AIWorld.Unit("HQ", 2, 15, 6),
+            AIWorld.Unit("TNK", 2, 10, 3), AIWorld.Unit("ART", 2, 11, 3),
+        }));
+        AIWorld.PlayTurn(gd);
+        var gun = gd.m_units[1];
+        Assert.NotEqual((5, 3), (gun.x, gun.z));
+        Assert.InRange(MapData.CalcLen(gun, gd.m_units[3]), 2, 3);
+        Assert.True(MapData.CalcLen(gun, gd.m_units[4]) > 3, "the gun should stay out of the enemy gun's reach");
+    }
+
+    [Fact]
+    public void AUnitWhoseTargetFellEarlierInTheTurnMarchesOnTheNext()
+    {
+        // The gun and the far tank are both sent at the damaged infantry; the gun destroys it first.
+        var inf = AIWorld.Unit("INF", 2, 10, 3);
+        inf["h"] = 5L;
+        var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 1, 3), AIWorld.Unit("ART", 1, 7, 3), AIWorld.Unit("HQ", 2, 29, 6),
+            inf, AIWorld.Unit("INF", 2, 29, 3),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal((4, 4), (gd.m_armys[1].plans[1].targetId, gd.m_armys[1].plans[2].targetId));
+        AIWorld.PlayTurn(gd);
+        Assert.False(gd.m_units[4].enable);
+        Assert.True(gd.m_units[1].x > 1, "the tank should march on toward the other infantry");
+    }
 }

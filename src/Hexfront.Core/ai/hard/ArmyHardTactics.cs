@@ -5,7 +5,7 @@
 public partial class Army
 {
     /// <summary>Value of a kill on top of the damage, per gold of the unit's price: it no longer
-    /// answers, and does no damage next turn.</summary>
+    /// answers, and is gone for good (its next turn's fire counts apart, StrikeThreat).</summary>
     private const float StrikeKill = 0.6f;
 
     /// <summary>A unit lost to the answer costs this much of its price on top of the damage.</summary>
@@ -18,6 +18,10 @@ public partial class Army
     /// cannot answer at all, weigh it fully.</summary>
     private const float StrikeDanger = 0.35f;
     private const float GunDanger = 1f;
+
+    /// <summary>Weight of the fire a strike spares the army next turn (the target's best shot at one
+    /// of its units, all of it for a kill).</summary>
+    private const float StrikeThreat = 0.5f;
 
     private readonly List<Unit> tacEnemies = new();
     private int[] tacCell = Array.Empty<int>();
@@ -39,12 +43,13 @@ public partial class Army
     {
         var units = gd!.m_units;
         if (!u.enable || u.end || u.parentId >= 0 || u.ammo <= 0 || u.info.building || p.buyIndex >= 0) return false;
-        if (p.carryId != -1 || p.intoId >= 0 || hardGuards.Contains(u.id) || u.CountCarry(units) > 0) return false;
+        // One waiting for a carrier (-2) fights meanwhile; one on its way to board does not.
+        if (p.carryId >= 0 || p.intoId >= 0 || hardGuards.Contains(u.id) || u.CountCarry(units) > 0) return false;
         if (p.targetId >= 0 && p.targetId < units.Count && units[p.targetId].side == side && !hardEscorts.Contains(u.id)) return false;
         return true;
     }
 
-    /// <summary>A quick guess of what the unit can achieve this turn (no terrain, no way): a kill
+    /// <summary>A quick guess of what the unit can achieve this turn (the way there and heights left out): a kill
     /// first, then a gun's shot from where it stands, then the best exchange; 0 when no enemy is in reach.</summary>
     private float StrikePriority(Unit c, List<Unit> enemies)
     {
@@ -55,9 +60,8 @@ public partial class Army
             var len = MapData.CalcLen(c, v);
             if (k.needaim ? len < k.rangeMin || len > k.rangeMax : len > k.move + k.rangeMax) continue;
             if (v.info.building && (k.needaim || !k.capture)) continue;
-            var d = c.CalcDamage(v, 0);
+            var d = k.needaim ? c.CalcDamageAccurate(v, gd!.m_map, 0, -1) : DamageOnItsHex(c, v);
             if (d <= 0) continue;
-            d = Math.Min(d, v.hp);
             var s = (float)d * v.info.cost / Math.Max(1, v.info.hp);
             var kill = d >= v.hp;
             if (kill) s += v.info.cost * StrikeKill;
@@ -137,6 +141,7 @@ public partial class Army
         foreach (var v in enemies)
             if (MapData.CalcLen(u, v) <= k.move + k.rangeMax + 1) near.Add(v);
         if (near.Count == 0) return false;
+        tacHarm.Clear();
         var here = map.GetHexId(u.x, u.z);
 
         if (k.needaim)
@@ -176,11 +181,11 @@ public partial class Army
         var z0 = u.z;
         foreach (var h in cells)
         {
-            var hp = map.HexIdToHexPos(h);
-            var hh = map.GetMap(hp.x, hp.z).height;
+            var at = map.HexIdToHexPos(h);
+            var hh = map.GetMap(at.x, at.z).height;
             foreach (var v in near)
             {
-                var len = MapData.CalcLen(hp.x, hp.z, v.x, v.z);
+                var len = MapData.CalcLen(at.x, at.z, v.x, v.z);
                 if (len < k.rangeMin || len > k.rangeMax) continue;
                 if (k.rangeMax < 2 && !k.air && !v.info.air && Math.Abs(map.GetMap(v.x, v.z).height - hh) > k.moveht) continue;
                 var dmg = u.CalcDamageAccurate(v, map, 0, h);
@@ -188,10 +193,12 @@ public partial class Army
                 var kill = dmg >= v.hp;
                 var gain = (float)dmg * v.info.cost / Math.Max(1, v.info.hp);
                 if (kill) gain += v.info.cost * StrikeKill + (Ends(v) ? StrikeDecisive : 0f);
+                gain += StrikeThreat * HarmAverted(v, dmg);
                 var counter = 0;
                 if (!kill && len == 1 && !v.info.building && v.ammo > 0)
                 {
-                    u.x = hp.x; u.z = hp.z;
+                    // The answer as it would come with the unit on that hex (its terrain, its height).
+                    u.x = at.x; u.z = at.z;
                     counter = v.CalcDamageAccurate(u, map, dmg, -1);
                     u.x = x0; u.z = z0;
                 }
@@ -236,6 +243,7 @@ public partial class Army
             if (dmg <= 0) continue;
             var s = (float)dmg * v.info.cost / Math.Max(1, v.info.hp);
             if (dmg >= v.hp) s += v.info.cost * StrikeKill + (Ends(v) ? StrikeDecisive : 0f);
+            s += StrikeThreat * HarmAverted(v, dmg);
             if (s > value) { value = s; best = v.id; }
         }
         return best;
@@ -272,9 +280,8 @@ public partial class Army
     private bool IsInCaution(Unit w, int h)
     {
         if (w.info.building || w.ammo <= 0) return false;
-        foreach (var m in gd!.m_map.AICautionMarks(gd.m_units, w.id))
-            if (m == h) return true;
-        return false;
+        // The marks come in hex id order.
+        return Array.BinarySearch(gd!.m_map.AICautionMarks(gd.m_units, w.id), h) >= 0;
     }
 
     /// <summary>The damage w at full strength of its present hit points would do to u on hex h.</summary>
@@ -326,5 +333,42 @@ public partial class Army
         foreach (var o in gd!.m_units)
             if (o.enable && o.side == s && o.info.building && o.info.id == "HQ") n++;
         return n;
+    }
+
+    /// <summary>Per enemy, the worst it could do next turn to one of the army's units (cleared per strike).</summary>
+    private readonly Dictionary<int, float> tacHarm = new();
+
+    /// <summary>What damage dmg to v spares the army next turn: the value of v's best shot at a unit of
+    /// the army within its reach, all of it for a kill, else the share its strength loses.</summary>
+    private float HarmAverted(Unit v, int dmg)
+    {
+        if (v.info.building || v.ammo <= 0) return 0f;
+        if (!tacHarm.TryGetValue(v.id, out var harm))
+        {
+            var reach = v.info.needaim ? v.info.rangeMax : Math.Max(v.info.move, 1) + v.info.rangeMax;
+            foreach (var w in gd!.m_units)
+            {
+                if (!w.enable || w.side != side || w.info.building || w.parentId >= 0 || MapData.CalcLen(v, w) > reach) continue;
+                var d = Math.Min(w.hp, v.CalcDamage(w, 0));
+                if (d > 0) harm = Math.Max(harm, (float)d * w.info.cost / Math.Max(1, w.info.hp));
+            }
+            tacHarm[v.id] = harm;
+        }
+        if (dmg >= v.hp) return harm;
+        return harm * dmg * 3 / (v.hp * 3 + Math.Max(1, v.info.hp));
+    }
+
+    /// <summary>The damage c would do to v on v's terrain, from level ground (heights left out).</summary>
+    private int DamageOnItsHex(Unit c, Unit v)
+    {
+        var ti = v.info.type?.index ?? -1;
+        var a = ti >= 0 && ti < c.info.attack.Length ? c.info.attack[ti] : 0;
+        if (a < 1) return 0;
+        var m = 100 + 10 * c.lv;
+        if (!v.info.building) m -= 10 * v.lv;
+        var chip = gd!.m_map.GetMap(v.x, v.z).type;
+        m -= chip >= 0 && chip < v.info.hexdef.Length ? v.info.hexdef[chip] : 0;
+        var cMax = Math.Max(1, c.info.hp);
+        return Math.Clamp((c.hp * 3 + cMax) * (a * m / 100) / (cMax * 4), 0, v.hp);
     }
 }
