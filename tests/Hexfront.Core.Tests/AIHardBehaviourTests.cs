@@ -517,4 +517,37 @@ public class AIHardBehaviourTests
         Assert.False(gd.m_units[4].enable);
         Assert.True(gd.m_units[1].x > 1, "the tank should march on toward the other infantry");
     }
+
+    [Theory]
+    [InlineData(12, true)] // the tank is far: a gun is the best buy against it
+    [InlineData(5, false)] // the tank could be beside the factory next turn: no gun that cannot fire point-blank
+    public void AFactoryUnderSiegeBuysNoGunThatCannotFirePointBlank(int tankX, bool gun)
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 1000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("FC", 1, 2, 3), AIWorld.Unit("INF", 1, 1, 6),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("TNK", 2, tankX, 3),
+        }));
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        var bought = gd.m_units.Skip(before).Single(u => (u.x, u.z) == (2, 3));
+        Assert.Equal(gun, bought.info.rangeMin >= 2);
+    }
+
+    [Fact]
+    public void ABuildingThatHasItsCapturerCallsForNoOtherPurchase()
+    {
+        // Each city has an infantry beside it to take it: the headquarters buys no engineer for them.
+        var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 1000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("INF", 1, 3, 1), AIWorld.Unit("INF", 1, 3, 5),
+            AIWorld.Unit("CT", 0, 4, 1), AIWorld.Unit("CT", 0, 4, 5),
+            AIWorld.Unit("HQ", 2, 29, 6), AIWorld.Unit("INF", 2, 8, 2), AIWorld.Unit("INF", 2, 8, 3),
+            AIWorld.Unit("INF", 2, 8, 4), AIWorld.Unit("INF", 2, 9, 3),
+        }));
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(new[] { 3, 4 }, new[] { gd.m_armys[1].plans[1].targetId, gd.m_armys[1].plans[2].targetId }.OrderBy(t => t).ToArray());
+        Assert.NotEqual("ENG", gd.m_units.Skip(before).Single().info.id);
+    }
 }

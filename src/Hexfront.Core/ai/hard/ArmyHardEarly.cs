@@ -193,3 +193,20 @@ public partial class Army
             }
     }
 }
+
+/// <summary>Purchases under siege: a unit bought where an enemy can reach it next turn must be able
+/// to fight back at point-blank range; a gun that cannot would be lost for nothing.</summary>
+public partial class Army
+{
+    /// <summary>An enemy this near (in hexes) to a factory besieges it.</summary>
+    private const int SiegeRange = 3;
+
+    private bool Besieged(Unit f)
+    {
+        foreach (var v in gd!.m_units)
+            if (v.enable && v.side != side && v.side != 0 && !v.info.building && v.parentId < 0 && !v.info.air &&
+                MapData.CalcLen(v, f) <= SiegeRange && v.info.attack.Any(k => k > 0))
+                return true;
+        return false;
+    }
+}

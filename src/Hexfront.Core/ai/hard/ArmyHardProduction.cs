@@ -106,6 +106,7 @@ public partial class Army
                 continue;
             }
             var limit = UnitInfo.AtLevel(f.info.fcost, f.lv);
+            var besieged = Besieged(f);
             var chosen = -1;
             var best = 0f;
             var carryFor = -1;
@@ -140,6 +141,7 @@ public partial class Army
                     if (k.cost > budget - reserve || k.cost > limit || (k.air && aircraft >= airCap)) { sums[i] = float.NaN; continue; }
                     // Jammed: a new ground unit would only queue behind the others.
                     if (jammed && !mustBuy && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
+                    if (besieged && k.rangeMin >= 2) { sums[i] = float.NaN; continue; }
                     // Ground and sea kinds count only the enemies they could get to from here.
                     int[]? labels = null;
                     var from = 0;
@@ -151,6 +153,8 @@ public partial class Army
                     }
                     foreach (var e in enemies)
                     {
+                        // A building that already has its capturer asks for no other.
+                        if (hardCaptureClaimed.Contains(e.id)) continue;
                         if (labels != null && labels[map.GetHexId(e.x, e.z)] != from &&
                             // Jammed or rich, a warship counts the land units it could fire on from these waters.
                             !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
