@@ -322,7 +322,7 @@ public class AIHardBehaviourTests
     }
 
     [Theory]
-    [InlineData(20000, true)] // very rich: six aircraft per airfield
+    [InlineData(20000, true)] // very rich: five aircraft per airfield
     [InlineData(10000, false)] // jammed, not that rich: three
     public void AVeryRichArmyKeepsMoreAircraftPerAirfield(int gold, bool buys)
     {
@@ -549,5 +549,19 @@ public class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal(new[] { 3, 4 }, new[] { gd.m_armys[1].plans[1].targetId, gd.m_armys[1].plans[2].targetId }.OrderBy(t => t).ToArray());
         Assert.NotEqual("ENG", gd.m_units.Skip(before).Single().info.id);
+    }
+
+    [Theory]
+    [InlineData(12, 1)] // the gold left after the purchase pays the level: infantry give way to guns
+    [InlineData(11, 0)] // a thin army keeps buying
+    public void GoldLeftOverLevelsAFactoryThatOpensDearerKinds(int infantry, int hqLevel)
+    {
+        // 1,000 gold: short of the price and the reserve, but the one infantry the headquarters
+        // could buy leaves 850 of it unspent.
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) };
+        for (var i = 0; i < infantry; i++) units.Add(AIWorld.Unit("INF", 1, 2 + i % 6, i / 6 * 6));
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 1000, 0 }, units.ToArray()));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(hqLevel, gd.m_units[0].lv);
     }
 }

@@ -54,7 +54,7 @@ public partial class Army
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
         // Very rich, gold is better spent on more of them than kept: an airfield keeps a few
         // flying for each one refuelling on it.
-        var airCap = (gold >= 3 * RichReserve ? 6 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        var airCap = (gold >= 3 * RichReserve ? 5 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var shoreWar = jammed || gold >= 2 * RichReserve;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
@@ -203,6 +203,7 @@ public partial class Army
             if (list[chosen].capture) capturers++;
             if (list[chosen].air) aircraft++;
         }
+        LevelWithLeftover(order, budget, own);
         order.Sort((a, b) => b.score.CompareTo(a.score));
         foreach (var (_, fid) in order) stepUnit.Enqueue(fid);
         foreach (var kv in plans)
