@@ -33,6 +33,8 @@ public class CliModeTests
     [InlineData("simulate", "--mission", "m01", "--ai")]
     [InlineData("simulate", "--mission", "m01", "--steps")]
     [InlineData("simulate", "--mission", "m01", "--steps", "/")]
+    [InlineData("simulate", "--mission", "m01", "--trace")]
+    [InlineData("simulate", "--mission", "m01", "--trace", "/")]
     [InlineData("mapgen", "--seed", "twelve")]
     [InlineData("mapgen", "--colour", "red")]
     [InlineData("no-such-mode")]
@@ -65,6 +67,19 @@ public class CliModeTests
         Assert.StartsWith("turn\tside\tkind\tunit\tms", lines[0]);
         Assert.Equal(doc.RootElement.GetProperty("steps").GetInt32(), lines.Length - 1);
         Assert.Contains(lines, l => l.Split('\t')[2] == "plan");
+    }
+
+    [Fact]
+    public void SimulateTracesEachHardUnitTurnWhenAsked()
+    {
+        var file = Path.Combine(E2E.TempDir("trace"), "trace.txt");
+        var r = E2E.RunGame(new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard", "--trace", file }, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var lines = File.ReadAllLines(file);
+        // Only the hard army's turns, each with its units' lines.
+        Assert.Contains("turn 1 side 2", lines[0]);
+        Assert.DoesNotContain(lines, l => l.StartsWith("turn") && !l.Contains("side 2"));
+        Assert.Contains(lines, l => l.StartsWith("  ") && (l.Contains("IDLE") || l.Contains("move") || l.Contains("fire")));
     }
 
     [Fact]
