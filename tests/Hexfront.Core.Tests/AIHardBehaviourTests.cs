@@ -381,4 +381,20 @@ public class AIHardBehaviourTests
         if (empty) Assert.True(refilled, $"the gun should have got back to the city, it is at ({g.x}, {g.z})");
         else Assert.True(g.x >= 15, $"the gun should hold the head of the way, at ({g.x}, {g.z})");
     }
+
+    [Theory]
+    [InlineData(0)] // a neutral port
+    [InlineData(2)] // an enemy one
+    public void TroopsBoardAtAPortThatIsNotTheirs(int owner)
+    {
+        // The port is the one hex of the island a landing craft can stop on.
+        var rows = new[] { "PPPWWWWPPP", "PPXWWWWPPP", "PPPWWWWPPP" };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 1, 1), AIWorld.Unit("LND", 1, 4, 1), AIWorld.Unit("WF", owner, 2, 1),
+            AIWorld.Unit("HQ", 2, 9, 1), AIWorld.Unit("INF", 2, 8, 1),
+        }));
+        var map = gd.m_map;
+        Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
+    }
 }
