@@ -564,4 +564,77 @@ public class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal(hqLevel, gd.m_units[0].lv);
     }
+
+    [Fact]
+    public void AGunStuckBehindFriendsGetsAHexToFireFrom()
+    {
+        // An enemy tank before its headquarters at the tip of a spit, infantry (which cannot hurt
+        // it) on every hex within a gun's range of it and round the gun behind them; the enemy stays idle.
+        var rows = new[] { new string('W', 12), "PPPPPPPPWWWW", "PPPPPPPPPPPP", "PPPPPPPPWWWW", new string('W', 12) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("ART", 1, 4, 2),
+            AIWorld.Unit("HQ", 2, 11, 2), AIWorld.Unit("TNK", 2, 10, 2) };
+        foreach (var (x, z) in new[] { (5, 1), (5, 2), (5, 3), (6, 1), (6, 2), (6, 3), (7, 1), (7, 2), (7, 3), (8, 2), (9, 2) })
+            units.Add(AIWorld.Unit("INF", 1, x, z));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var tank = gd.m_units[3];
+        for (var i = 0; i < 12 && tank.enable && tank.hp == tank.info.hp; i++) AIWorld.PlayTurn(gd);
+        Assert.True(!tank.enable || tank.hp < tank.info.hp, "the gun should have got into range");
+    }
+
+    [Fact]
+    public void AnEnemyOnAFactoryOfTheArmyIsAttackedFirst()
+    {
+        // The enemy infantry blocks the factory; the other one is as near and as weak, and neither
+        // is near the headquarters.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 15, 0), AIWorld.Unit("FC", 1, 6, 2), AIWorld.Unit("TNK", 1, 4, 3),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 2, 3), AIWorld.Unit("INF", 2, 6, 2),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
+    }
+
+    [Theory]
+    [InlineData(true)]  // out of ammunition: it goes back, and the queue behind it makes way
+    [InlineData(false)] // armed: nobody has to go back, the queue stays
+    public void AUnitGoingBackForSupplyIsLetOutOfAOneHexWay(bool empty)
+    {
+        // A gun at the head of a one-hex way, eleven infantry behind it, an enemy tank in front that
+        // the infantry will not fight; the enemy stays idle. Open land and the army's city lie behind.
+        var rows = new[] { "PPPP" + new string('W', 16), new string('P', 20), "PPPP" + new string('W', 16) };
+        var gun = AIWorld.Unit("ART", 1, 16, 1);
+        if (empty) gun["a"] = 0L;
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("CT", 1, 1, 2), gun,
+            AIWorld.Unit("HQ", 2, 19, 1), AIWorld.Unit("TNK", 2, 17, 1) };
+        for (var x = 5; x <= 15; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var g = gd.m_units[2];
+        var refilled = false;
+        for (var i = 0; i < 30 && !refilled; i++)
+        {
+            AIWorld.PlayTurn(gd);
+            refilled = g.ammo == g.info.ammo && empty;
+        }
+        if (empty) Assert.True(refilled, $"the gun should have got back to the city, it is at ({g.x}, {g.z})");
+        else Assert.True(g.x >= 15, $"the gun should hold the head of the way, at ({g.x}, {g.z})");
+    }
+
+    [Theory]
+    [InlineData(0)] // a neutral port
+    [InlineData(2)] // an enemy one
+    public void TroopsBoardAtAPortThatIsNotTheirs(int owner)
+    {
+        // The port is the one hex of the island a landing craft can stop on.
+        var rows = new[] { "PPPWWWWPPP", "PPXWWWWPPP", "PPPWWWWPPP" };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 1, 1), AIWorld.Unit("LND", 1, 4, 1), AIWorld.Unit("WF", owner, 2, 1),
+            AIWorld.Unit("HQ", 2, 9, 1), AIWorld.Unit("INF", 2, 8, 1),
+        }));
+        var map = gd.m_map;
+        Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
+    }
 }

@@ -47,6 +47,7 @@ public partial class Army
             hardCaptureWays.Clear();
             FindHQThreats();
             FindWeakEnemies();
+            MarkFactoryBlockers();
             hardBuild = new HardPlanBuild(g.crntTurn);
         }
         var build = hardBuild;
@@ -207,9 +208,15 @@ public partial class Army
 
         PlanLiftsAroundJam();
         HardEarlyPlan();
+        PlanMakeWay();
+        PlanFirePositions();
 
-        // Guards first, before the others fill the way to the headquarters.
+        // Guards first, before the others fill the way to the headquarters; then those stepping
+        // off the way of a friend going back, those making room for a gun, and the guns.
         foreach (var gid in hardGuards) stepUnit.Enqueue(gid);
+        foreach (var w in hardMakeWay) stepUnit.Enqueue(w.uid);
+        foreach (var id in hardFireRoom) stepUnit.Enqueue(id);
+        foreach (var id in hardFirePos.Keys) stepUnit.Enqueue(id);
         foreach (var kv in plans)
             if (kv.Value.carryId >= 0 && units[kv.Key].parentId == kv.Value.carryId)
             {

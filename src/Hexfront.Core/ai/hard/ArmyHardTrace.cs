@@ -21,6 +21,10 @@ public partial class Army
         if (hardEscorts.Contains(uid)) sb.Append(" escort");
         if (hardGuards.Contains(uid)) sb.Append(" guard");
         if (hardLiftWanted.Contains(uid)) sb.Append(" lift-wanted");
+        if (hardHomeward.ContainsKey(uid)) sb.Append(" homeward");
+        if (hardMakeWay.Exists(w => w.uid == uid)) sb.Append(" stepping-aside");
+        if (hardFirePos.TryGetValue(uid, out var fp)) sb.Append(" to-fire@").Append(fp % gd.m_map.mapx).Append(',').Append(fp / gd.m_map.mapx);
+        if (hardFireRoom.Contains(uid)) sb.Append(" making-room");
         if (hardStillTurns.TryGetValue(uid, out var n)) sb.Append(" still=").Append(n);
         return sb.ToString();
     }

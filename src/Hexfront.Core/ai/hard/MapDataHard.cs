@@ -191,7 +191,9 @@ public partial class MapData
     }
 
     /// <summary>Whether a carrier of kind k may end its move on hex h with cargo c: not a hex it may
-    /// only pass, no enemy on it, no third unit in the way.</summary>
+    /// only pass, no third unit on it, no factory of its own (it would keep it from buying). Another
+    /// side's building does not keep it off: a port is often the only hex where troops can board
+    /// or land, and a neutral or enemy one is still open to them.</summary>
     private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier)
     {
         var t = map[h].type;
@@ -200,9 +202,8 @@ public partial class MapData
         foreach (var o in units)
         {
             if (!o.enable || o.parentId >= 0 || o.x != x || o.z != z || o == c || o == carrier) continue;
-            if (o.side != carrier.side) return false;
-            // Another unit, or a factory the carrier would keep from buying.
-            if (!o.info.building || o.info.factory != null) return false;
+            if (!o.info.building) return false;
+            if (o.side == carrier.side && o.info.factory != null) return false;
         }
         return true;
     }
