@@ -75,8 +75,8 @@ public partial class Army
             var c = new Candidates(u.id);
             table.Add(c);
             var suppliers = SuppliersOf(u);
-            // Aircraft do not ferry units: a load flown out of fuel is lost with its carrier.
-            if (u.info.air && into == -2) plans[u.id].intoId = -1;
+            // An aircraft ferries units only with the fuel for it: a load flown out of fuel is lost with its carrier.
+            if (u.info.air && into == -2 && !FerryReady(u, suppliers)) plans[u.id].intoId = -1;
             if (u.info.air && u.info.fuel > 0 && suppliers.Count > 0)
             {
                 if (u.ammo > 0) AttackCandidates(u, suppliers, c);
@@ -133,6 +133,11 @@ public partial class Army
             var plan = plans[uid];
             plan.targetId = tid;
             PlanTransport(u, t, plan);
+            if (plan.carryId >= 0 && units[plan.carryId].info.air && !FerryFuelOk(units[plan.carryId], u, t))
+            {
+                plans[plan.carryId].intoId = -2;
+                plan.carryId = -2;
+            }
             bu.removed = true;
             // Focus fire: an enemy unit stays as attractive to the others until the damage assigned
             // to it could destroy it; then it is mostly left alone. A building or a supplier serves

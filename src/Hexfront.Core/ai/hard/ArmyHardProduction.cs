@@ -111,19 +111,17 @@ public partial class Army
             var best = 0f;
             var carryFor = -1;
 
-            // A transport for the nearest unit that waits for one, first of all.
-            Unit? x = null;
-            var xLen = int.MaxValue;
-            foreach (var w in waiting)
+            // A transport for the nearest unit that waits for one this factory can build for, first of all.
+            foreach (var x in ByDistance(waiting, f))
             {
-                var len = MapData.CalcLen(f, w);
-                if (len < xLen) { xLen = len; x = w; }
-            }
-            if (x != null && plans[x.id].targetId >= 0 && units[plans[x.id].targetId] is { enable: true } xt)
+                if (chosen >= 0) break;
+                if (plans[x.id].targetId < 0 || units[plans[x.id].targetId] is not { enable: true } xt) continue;
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
-                    if (k.cost > budget || k.cost > limit || k.air || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    if (k.cost > budget || k.cost > limit || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    // A helicopter only where no ship can do it, and within what the airfields serve.
+                    if (k.air && (aircraft >= airCap || ShipCanCarry(x) || !FerryTripFits(k, f.x, f.z, x.x, x.z, xt.x, xt.z))) continue;
                     if (lifts.Contains(x.id) && !IsShip(k)) continue;
                     if (!map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) continue;
                     chosen = i;
@@ -131,6 +129,7 @@ public partial class Army
                     best = float.MaxValue;
                     break;
                 }
+            }
 
             if (chosen < 0)
             {
