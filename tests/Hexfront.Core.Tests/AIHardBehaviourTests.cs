@@ -637,4 +637,25 @@ public class AIHardBehaviourTests
         var map = gd.m_map;
         Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
     }
+
+    [Fact]
+    public void WithNoPortAHelicopterFerriesInfantryOverTheWater()
+    {
+        // The enemy headquarters is on the other island; the army has an airfield but no port.
+        var rows = Enumerable.Repeat("PPPPPWWWWWWPPPPP", 5).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 3000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 2, 1), AIWorld.Unit("INF", 1, 3, 3), AIWorld.Unit("HQ", 2, 14, 2),
+        }));
+        gd.m_armys[2].mode = 1;
+        var landed = false;
+        for (var i = 0; i < 16 && !landed; i++)
+        {
+            AIWorld.PlayTurn(gd);
+            landed = gd.m_units.Any(u => u.enable && u.side == 1 && u.info.capture && u.parentId < 0 && u.x >= 11);
+        }
+        Assert.Contains(gd.m_units, u => u.side == 1 && u.info.id == "THL");
+        Assert.True(landed, "a foot unit should have been flown over to the enemy's island");
+        Assert.DoesNotContain(gd.m_units, u => u.side == 1 && u.info.air && !u.enable);
+    }
 }

@@ -2,10 +2,20 @@
 /// helicopter does, but only with the fuel for the whole trip, there and back to a supplier.</summary>
 public partial class Army
 {
-    /// <summary>An empty transport aircraft takes a passenger only with three quarters of its fuel
-    /// or more and somewhere to refuel afterwards; otherwise it goes home first.</summary>
+    /// <summary>An empty transport aircraft takes a passenger only with nearly full tanks and
+    /// somewhere to refuel afterwards; otherwise it goes home first.</summary>
     private static bool FerryReady(Unit k, List<Unit> suppliers) =>
-        k.info.carry is { } c && c.Any(x => !x.air) && suppliers.Count > 0 && k.fuel * 4 >= k.info.fuel * 3;
+        k.info.carry is { } c && c.Any(x => !x.air) && suppliers.Count > 0 && k.fuel + k.info.move >= k.info.fuel;
+
+    /// <summary>Whether a loaded transport aircraft still has the fuel to fly on a turn and then
+    /// home; when not, it flies home with its load.</summary>
+    private static bool FerryCanGoOn(Unit k, List<Unit> suppliers)
+    {
+        var home = NearestLen(suppliers, k.x, k.z);
+        if (home == int.MaxValue) return false;
+        var turns = 2 + (home + k.info.move - 1) / Math.Max(1, k.info.move);
+        return home + k.info.move + turns * k.info.move <= k.fuel;
+    }
 
     /// <summary>Whether aircraft k can fly to cargo c, on to target t and home to a supplier again,
     /// with a move's worth burnt for every turn out and two turns to spare.</summary>

@@ -77,6 +77,7 @@ public partial class Army
             var suppliers = SuppliersOf(u);
             // An aircraft ferries units only with the fuel for it: a load flown out of fuel is lost with its carrier.
             if (u.info.air && into == -2 && !FerryReady(u, suppliers)) plans[u.id].intoId = -1;
+            if (u.info.air && into >= 0 && !FerryCanGoOn(u, suppliers)) plans[u.id].intoId = -1;
             if (u.info.air && u.info.fuel > 0 && suppliers.Count > 0)
             {
                 if (u.ammo > 0) AttackCandidates(u, suppliers, c);
