@@ -187,6 +187,7 @@ internal sealed class PlayTally
     private readonly int[] fuelLost, unitTurns, idle, ownTurns;
     private readonly long[] goldAfter;
     private readonly Dictionary<string, int>[] idleKinds;
+    private readonly Dictionary<string, int>[] fuelKinds;
     private readonly HashSet<int> fired = new();
     private readonly List<(int id, int x, int z, int parent)> start = new();
     private int fuelUnit = -1;
@@ -199,7 +200,12 @@ internal sealed class PlayTally
         ownTurns = new int[sides];
         goldAfter = new long[sides];
         idleKinds = new Dictionary<string, int>[sides];
-        for (var i = 0; i < sides; i++) idleKinds[i] = new Dictionary<string, int>();
+        fuelKinds = new Dictionary<string, int>[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            idleKinds[i] = new Dictionary<string, int>();
+            fuelKinds[i] = new Dictionary<string, int>();
+        }
     }
 
     public void See(GameData gd, GameData.Command c)
@@ -208,7 +214,12 @@ internal sealed class PlayTally
         if (c.cmd == GameData.Command.Cmd.Destroy && c.svalue1 == fuelUnit)
         {
             var side = gd.m_units[fuelUnit].side;
-            if (side >= 0 && side < fuelLost.Length) fuelLost[side]++;
+            if (side >= 0 && side < fuelLost.Length)
+            {
+                fuelLost[side]++;
+                var kind = gd.m_units[fuelUnit].info.id;
+                fuelKinds[side][kind] = fuelKinds[side].GetValueOrDefault(kind) + 1;
+            }
         }
         fuelUnit = c.cmd == GameData.Command.Cmd.Notify && c.value1 == GameData.Command.NOTIFY_FUEL_MINUS ? c.svalue1 : -1;
         if (c.cmd == GameData.Command.Cmd.Attack) fired.Add(c.svalue1);
@@ -269,6 +280,7 @@ internal sealed class PlayTally
             goldAfterTurns = goldAfter[side],
         };
         foreach (var (k, n) in idleKinds[side]) r.idleKinds[k] = n;
+        foreach (var (k, n) in fuelKinds[side]) r.fuelLostKinds[k] = n;
         return r;
     }
 }
