@@ -11,6 +11,10 @@ public partial class Army
     /// <summary>A unit lost to the answer costs this much of its price on top of the damage.</summary>
     private const float StrikeLost = 0.5f;
 
+    /// <summary>An exchange within this share of the unit's price is an even fight: not worth a strike
+    /// (a jammed army's own rules may still fire).</summary>
+    private const float StrikeMargin = 0.05f;
+
     /// <summary>Ending a side (its headquarters taken, or its last unit destroyed), or being ended.</summary>
     private const float StrikeDecisive = 100000f;
 
@@ -59,7 +63,8 @@ public partial class Army
         {
             var len = MapData.CalcLen(c, v);
             if (k.needaim ? len < k.rangeMin || len > k.rangeMax : len > k.move + k.rangeMax) continue;
-            if (v.info.building && (k.needaim || !k.capture)) continue;
+            // A building answers nothing and is no one's kill to secure: its taker need not go first.
+            if (v.info.building) continue;
             var d = k.needaim ? c.CalcDamageAccurate(v, gd!.m_map, 0, -1) : DamageOnItsHex(c, v);
             if (d <= 0) continue;
             var s = (float)d * v.info.cost / Math.Max(1, v.info.hp);
@@ -206,7 +211,7 @@ public partial class Army
                 var dies = counter >= u.hp;
                 if (dies) lost += k.cost * StrikeLost + (mine <= 1 ? StrikeDecisive : 0f);
                 var exchange = gain - lost;
-                if (!(exchange > 0)) continue;
+                if (!(exchange > StrikeMargin * k.cost)) continue;
                 var threat = danger[h];
                 // What the target itself would do to the hex next turn goes with what is left of it.
                 if (IsInCaution(v, h))
