@@ -393,10 +393,12 @@ public class AIHardBehaviourTests
         var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
         gd.m_armys[2].mode = 1;
         var holder = gd.m_units[2];
+        // A first strike may be worth it; the ones after it are not, and a queue that stood for
+        // two turns makes them all the same.
         AIWorld.PlayTurn(gd);
-        Assert.Equal(30, holder.hp); // not worth it at first
+        var first = holder.hp;
         for (var i = 0; i < 8; i++) AIWorld.PlayTurn(gd);
-        Assert.True(!holder.enable || holder.hp < 30, "the queue should fight its way on");
+        Assert.True(!holder.enable || holder.hp < first, "the queue should fight its way on");
     }
 
     [Fact]

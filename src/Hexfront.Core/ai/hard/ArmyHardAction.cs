@@ -111,7 +111,7 @@ public partial class Army
             }
         }
 
-        // The way kept clear for a friend going back is no place to stop on.
+        // The way kept clear for a friend going back, and a gun's firing hex, are no place to stop on.
         if (!decided && aside == -2 && dest >= 0 && dest != here) dest = OffTheWay(uid, dest, here);
 
         // Staying put on a factory would keep it from buying: step off it.

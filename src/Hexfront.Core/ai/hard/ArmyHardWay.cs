@@ -23,14 +23,17 @@ public partial class Army
     /// <summary>Turns a unit going back must have stood still before the way is cleared for it.</summary>
     private const int WayStillTurns = 2;
 
-    /// <summary>After the assignment, in a jammed army: for each unit going back that is boxed in,
+    /// <summary>After the assignment: for each unit going back that a jammed army has boxed in,
     /// the friends on its way within a few moves step aside this turn.</summary>
     private void PlanMakeWay()
     {
         hardMakeWay.Clear();
         hardWayKept.Clear();
-        // Only a jammed army: elsewhere the others find their own way round.
-        if (!hardJammed) { hardHomeward.Clear(); return; }
+        // Only a jammed army starts it (elsewhere the others find their own way round); once
+        // started, it holds for its turns though the queue moving ends the jam.
+        foreach (var id in hardHomeward.Keys.ToList())
+            if (!plans.ContainsKey(id)) hardHomeward.Remove(id);
+        if (!hardJammed && hardHomeward.Count == 0) return;
         var g = gd!;
         var units = g.m_units;
         var map = g.m_map;
@@ -46,7 +49,7 @@ public partial class Army
             if (!home || MapData.CalcLen(f, units[p.targetId]) <= 1) { hardHomeward.Remove(f.id); continue; }
             if (!hardHomeward.TryGetValue(f.id, out var since))
             {
-                if (!hardStillTurns.TryGetValue(f.id, out var still) || still < WayStillTurns) continue;
+                if (!hardJammed || !hardStillTurns.TryGetValue(f.id, out var still) || still < WayStillTurns) continue;
                 hardHomeward[f.id] = since = g.crntTurn;
             }
             if (g.crntTurn - since >= HomewardTurns) continue;
@@ -116,12 +119,19 @@ public partial class Army
         return -2;
     }
 
-    /// <summary>A destination on a way kept clear, for anyone but the units going back and those
-    /// making way, turns into the nearest hex to it off the way (staying put when there is none).</summary>
+    /// <summary>A destination on a way kept clear (for anyone but the units going back and those
+    /// making way) or on a gun's firing hex (for anyone but that gun) turns into the nearest hex to
+    /// it off those (staying put when there is none).</summary>
     private int OffTheWay(int uid, int dest, int here)
     {
-        if (hardWayKept.Count == 0 || !hardWayKept.Contains(dest) || hardHomeward.ContainsKey(uid)) return dest;
-        var off = gd!.m_map.HardMoveToward(gd.m_units, uid, dest, false, false, false, hardWayKept);
+        // An aircraft is never turned from where it means to go: it may be flying home to refuel.
+        if (gd!.m_units[uid].info.air) return dest;
+        var onWay = hardWayKept.Contains(dest) && !hardHomeward.ContainsKey(uid);
+        var onFiringHex = !hardFirePos.ContainsKey(uid) && hardFirePos.ContainsValue(dest);
+        if (!onWay && !onFiringHex) return dest;
+        var avoid = new HashSet<int>(hardWayKept);
+        foreach (var h in hardFirePos.Values) avoid.Add(h);
+        var off = gd.m_map.HardMoveToward(gd.m_units, uid, dest, false, false, false, avoid);
         return off >= 0 ? off : here;
     }
 }
