@@ -660,4 +660,25 @@ public class AIHardBehaviourTests
         Assert.True(landed, "a foot unit should have been flown over to the enemy's island");
         Assert.DoesNotContain(gd.m_units, u => u.side == 1 && u.info.air && !u.enable);
     }
+    [Theory]
+    [InlineData("PPPPPPPPPPPP", 2, 3)]
+    [InlineData("PPPGGDPPPPPP", 3, 3)]
+    public void AUnitBesideAnEnemyItWillNotStrikeClosesOnItsBuildingWithoutMoreDanger(string row, int x, int z)
+    {
+        // The engineer's target is the city; the gun beside it is no fight worth taking. It used to
+        // stand there all turn; it advances on the city to an open hex, or to the grove's cover.
+        var rows = Plain(12, 7);
+        rows[3] = row;
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 11, 0), AIWorld.Unit("ENG", 1, 5, 3), AIWorld.Unit("HQ", 2, 0, 6),
+            AIWorld.Unit("CT", 2, 1, 3), AIWorld.Unit("AAG", 2, 6, 4),
+        }));
+        gd.m_armys[2].mode = 1;
+        AIWorld.PlayTurn(gd);
+        var eng = gd.m_units[1];
+        Assert.Equal((x, z), (eng.x, eng.z));
+        Assert.Equal(eng.info.hp, eng.hp);
+        Assert.Equal(gd.m_units[4].info.hp, gd.m_units[4].hp);
+    }
 }

@@ -99,6 +99,7 @@ public partial class Army
                 if (back >= 0) dest = back;
             }
             if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
+            if (dest == here) dest = AdvanceSafely(u, t, here);
             // The long march may lead over a factory: never stop there, production needs it free.
             if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
             {
