@@ -267,6 +267,139 @@ public class AIHardBehaviourTests
     }
 
     [Fact]
+    public void AnAttackerStrikesFromTheHexWhereTheAnswerHurtsLeast()
+    {
+        // Every hex beside the enemy tank is as near; only (4, 3) is a grove, where its answer and
+        // its next turn's fire do less.
+        var rows = Plain(16, 7);
+        rows[3] = "PPPPGPPPPPPPPPPP";
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 1, 2), AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("TNK", 2, 5, 2),
+        }));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal((4, 3), (gd.m_units[1].x, gd.m_units[1].z));
+        Assert.True(gd.m_units[3].hp < 50, "the tank should have attacked");
+    }
+
+    [Fact]
+    public void TheGunFiresFirstSoThatTheTankFinishesTheEnemyWithoutAnAnswer()
+    {
+        // Queued first, the tank would strike a full infantry and take its answer; after the gun's
+        // shot it destroys it outright.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 3, 3), AIWorld.Unit("ART", 1, 2, 3),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 5, 3), AIWorld.Unit("INF", 2, 14, 1),
+        }));
+        AIWorld.PlayTurn(gd);
+        Assert.False(gd.m_units[4].enable);
+        Assert.Equal(50, gd.m_units[1].hp);
+    }
+
+    /// <summary>A factory and a headquarters at their last level, two infantry of the army, and
+    /// tanks, infantry and cities of the enemy: what the factory and then the headquarters buy.</summary>
+    private static string[] Bought(int gold)
+    {
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { gold, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("FC", 1, 2, 1), AIWorld.Unit("HQ", 2, 15, 3),
+            AIWorld.Unit("INF", 1, 4, 0), AIWorld.Unit("INF", 1, 4, 6), AIWorld.Unit("TNK", 2, 11, 3), AIWorld.Unit("TNK", 2, 11, 1), AIWorld.Unit("INF", 2, 12, 5),
+            AIWorld.Unit("CT", 2, 13, 0), AIWorld.Unit("CT", 2, 13, 6), AIWorld.Unit("CT", 2, 14, 2),
+        }));
+        gd.m_units[0].exp = gd.m_units[1].exp = 300;
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        return gd.m_units.Skip(before).OrderBy(u => u.z).Select(u => u.info.id).ToArray();
+    }
+
+    [Theory]
+    [InlineData(1500, "ENG")]  // poor: a hit costs the unit's price, the cheap capturer wins
+    [InlineData(30000, "ART")] // rich: a gun, the two infantry capture enough
+    public void ARichArmyBuysStrengthNotNumbers(int gold, string atHeadquarters)
+    {
+        Assert.Equal(new[] { "RKT", atHeadquarters }, Bought(gold));
+    }
+
+    [Theory]
+    [InlineData(20000, true)] // very rich: five aircraft per airfield
+    [InlineData(10000, false)] // jammed, not that rich: three
+    public void AVeryRichArmyKeepsMoreAircraftPerAirfield(int gold, bool buys)
+    {
+        // Eleven infantry queued behind an enemy bomber they cannot fight, an airfield of the
+        // army beside them and four helicopters out at sea.
+        var rows = new[] { "WWPWW" + new string('W', 25), new string('P', 30), new string('W', 30) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("AF", 1, 2, 0), AIWorld.Unit("HQ", 2, 29, 1), AIWorld.Unit("BMB", 2, 12, 1) };
+        for (var x = 20; x < 24; x++) units.Add(AIWorld.Unit("ATH", 1, x, 2));
+        for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { gold, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        gd.m_units[1].exp = 300; // a fighter against the bomber
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(buys, gd.m_units.Skip(before).Any(u => u.info.air));
+    }
+
+    [Fact]
+    public void ACarriedUnitTakesOnlyATargetItsCarrierCanPutItDownNear()
+    {
+        // The north island is nearer, but it has no shoal, port or bridge to land on; the south one has.
+        var rows = new[]
+        {
+            "PWWWWWWWWPPP", "PWWWWWWWWPPP", "PWWWWWWWWPPP", "PWWWWWWWWWWW", "PWWWWWWWWSPP", "PWWWWWWWWSPP", "PWWWWWWWWSPP",
+        };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("LND", 1, 6, 1), Aboard(AIWorld.Unit("INF", 1, 6, 1), 1),
+            AIWorld.Unit("HQ", 2, 11, 0), AIWorld.Unit("INF", 2, 10, 1), AIWorld.Unit("INF", 2, 11, 5),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
+    }
+
+    /// <summary>Sets the height of one hex of a map dictionary built by AIWorld.Map.</summary>
+    private static void SetHeight(JsonDict map, int x, int z, int h)
+    {
+        var rows = (List<object?>)map["map"]!;
+        var row = ((string)rows[z + 1]!).ToCharArray();
+        row[2 + 2 * x + 1] = (char)('0' + h);
+        rows[z + 1] = new string(row);
+    }
+
+    [Fact]
+    public void AWarshipDoesNotAimAtACoastItCannotFireUpTo()
+    {
+        // The near infantry stands on a cliff two steps above the sea: a destroyer fires only
+        // next to it, and not up such a step. The far one stands at the water's level.
+        var map = AIWorld.Map(Enumerable.Repeat("PPPPPWWWWW", 7).ToArray(), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 6), AIWorld.Unit("DST", 1, 7, 3), AIWorld.Unit("HQ", 2, 0, 0),
+            AIWorld.Unit("INF", 2, 4, 3), AIWorld.Unit("INF", 2, 4, 0),
+        });
+        SetHeight(map, 4, 3, 2);
+        var gd = StartHard(map);
+        Plan(gd.m_armys[1]);
+        Assert.Equal(4, gd.m_armys[1].plans[1].targetId);
+    }
+
+    [Fact]
+    public void AJammedQueueFiresOnTheEnemyHoldingTheWayEvenAtAPoorExchange()
+    {
+        // Eleven infantry queued in a one-hex corridor; an enemy infantry holds the wood at its end,
+        // where an even fight costs the attacker more. The enemy stays idle.
+        var rows = new[] { new string('W', 16), new string('P', 13) + "MPP", new string('W', 16) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("HQ", 2, 15, 1), AIWorld.Unit("INF", 2, 13, 1) };
+        for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var holder = gd.m_units[2];
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(30, holder.hp); // not worth it at first
+        for (var i = 0; i < 8; i++) AIWorld.PlayTurn(gd);
+        Assert.True(!holder.enable || holder.hp < 30, "the queue should fight its way on");
+    }
+
+    [Fact]
     public void EachBuildingInReachGetsOneCapturer()
     {
         // A factory and a city; an engineer and an infantry. Scored alone, both would make for the
@@ -349,6 +482,42 @@ public class AIHardBehaviourTests
         Assert.Equal(held, (gd.m_units[2].x, gd.m_units[2].z) == (2, 5));
     }
 
+    [Fact]
+    public void AGunOutOfRangeMovesWhereItCanFireNextTurnOutOfTheEnemyGunsReach()
+    {
+        // The tank across the river cannot come over; the enemy gun covers the hexes two and three
+        // from it. Nearer is a hex three from that gun, from which both are in range.
+        var rows = Plain(16, 7).Select(r => r[..9] + "W" + r[10..]).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("ART", 1, 5, 3), AIWorld.Unit("HQ", 2, 15, 6),
+            AIWorld.Unit("TNK", 2, 10, 3), AIWorld.Unit("ART", 2, 11, 3),
+        }));
+        AIWorld.PlayTurn(gd);
+        var gun = gd.m_units[1];
+        Assert.NotEqual((5, 3), (gun.x, gun.z));
+        Assert.InRange(MapData.CalcLen(gun, gd.m_units[3]), 2, 3);
+        Assert.True(MapData.CalcLen(gun, gd.m_units[4]) > 3, "the gun should stay out of the enemy gun's reach");
+    }
+
+    [Fact]
+    public void AUnitWhoseTargetFellEarlierInTheTurnMarchesOnTheNext()
+    {
+        // The gun and the far tank are both sent at the damaged infantry; the gun destroys it first.
+        var inf = AIWorld.Unit("INF", 2, 10, 3);
+        inf["h"] = 5L;
+        var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("TNK", 1, 1, 3), AIWorld.Unit("ART", 1, 7, 3), AIWorld.Unit("HQ", 2, 29, 6),
+            inf, AIWorld.Unit("INF", 2, 29, 3),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal((4, 4), (gd.m_armys[1].plans[1].targetId, gd.m_armys[1].plans[2].targetId));
+        AIWorld.PlayTurn(gd);
+        Assert.False(gd.m_units[4].enable);
+        Assert.True(gd.m_units[1].x > 1, "the tank should march on toward the other infantry");
+    }
+
     [Theory]
     [InlineData(12, true)] // the tank is far: a gun is the best buy against it
     [InlineData(5, false)] // the tank could be beside the factory next turn: no gun that cannot fire point-blank
@@ -380,5 +549,113 @@ public class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal(new[] { 4, 5, 6 }, new[] { 1, 2, 3 }.Select(u => gd.m_armys[1].plans[u].targetId).OrderBy(t => t).ToArray());
         Assert.NotEqual("ENG", gd.m_units.Skip(before).Single().info.id);
+    }
+
+    [Theory]
+    [InlineData(12, 1)] // the gold left after the purchase pays the level: infantry give way to guns
+    [InlineData(11, 0)] // a thin army keeps buying
+    public void GoldLeftOverLevelsAFactoryThatOpensDearerKinds(int infantry, int hqLevel)
+    {
+        // 1,000 gold: short of the price and the reserve, but the one infantry the headquarters
+        // could buy leaves 850 of it unspent.
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) };
+        for (var i = 0; i < infantry; i++) units.Add(AIWorld.Unit("INF", 1, 2 + i % 6, i / 6 * 6));
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 1000, 0 }, units.ToArray()));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(hqLevel, gd.m_units[0].lv);
+    }
+
+    [Fact]
+    public void AGunStuckBehindFriendsGetsAHexToFireFrom()
+    {
+        // An enemy tank before its headquarters at the tip of a spit, infantry (which cannot hurt
+        // it) on every hex within a gun's range of it and round the gun behind them; the enemy stays idle.
+        var rows = new[] { new string('W', 12), "PPPPPPPPWWWW", "PPPPPPPPPPPP", "PPPPPPPPWWWW", new string('W', 12) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("ART", 1, 4, 2),
+            AIWorld.Unit("HQ", 2, 11, 2), AIWorld.Unit("TNK", 2, 10, 2) };
+        foreach (var (x, z) in new[] { (5, 1), (5, 2), (5, 3), (6, 1), (6, 2), (6, 3), (7, 1), (7, 2), (7, 3), (8, 2), (9, 2) })
+            units.Add(AIWorld.Unit("INF", 1, x, z));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var tank = gd.m_units[3];
+        for (var i = 0; i < 12 && tank.enable && tank.hp == tank.info.hp; i++) AIWorld.PlayTurn(gd);
+        Assert.True(!tank.enable || tank.hp < tank.info.hp, "the gun should have got into range");
+    }
+
+    [Fact]
+    public void AnEnemyOnAFactoryOfTheArmyIsAttackedFirst()
+    {
+        // The enemy infantry blocks the factory; the other one is as near and as weak, and neither
+        // is near the headquarters.
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 15, 0), AIWorld.Unit("FC", 1, 6, 2), AIWorld.Unit("TNK", 1, 4, 3),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 2, 3), AIWorld.Unit("INF", 2, 6, 2),
+        }));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
+    }
+
+    [Theory]
+    [InlineData(true)]  // out of ammunition: it goes back, and the queue behind it makes way
+    [InlineData(false)] // armed: nobody has to go back, the queue stays
+    public void AUnitGoingBackForSupplyIsLetOutOfAOneHexWay(bool empty)
+    {
+        // A gun at the head of a one-hex way, eleven infantry behind it, an enemy tank in front that
+        // the infantry will not fight; the enemy stays idle. Open land and the army's city lie behind.
+        var rows = new[] { "PPPP" + new string('W', 16), new string('P', 20), "PPPP" + new string('W', 16) };
+        var gun = AIWorld.Unit("ART", 1, 16, 1);
+        if (empty) gun["a"] = 0L;
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("CT", 1, 1, 2), gun,
+            AIWorld.Unit("HQ", 2, 19, 1), AIWorld.Unit("TNK", 2, 17, 1) };
+        for (var x = 5; x <= 15; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var g = gd.m_units[2];
+        var refilled = false;
+        for (var i = 0; i < 30 && !refilled; i++)
+        {
+            AIWorld.PlayTurn(gd);
+            refilled = g.ammo == g.info.ammo && empty;
+        }
+        if (empty) Assert.True(refilled, $"the gun should have got back to the city, it is at ({g.x}, {g.z})");
+        else Assert.True(g.x >= 15, $"the gun should hold the head of the way, at ({g.x}, {g.z})");
+    }
+
+    [Theory]
+    [InlineData(0)] // a neutral port
+    [InlineData(2)] // an enemy one
+    public void TroopsBoardAtAPortThatIsNotTheirs(int owner)
+    {
+        // The port is the one hex of the island a landing craft can stop on.
+        var rows = new[] { "PPPWWWWPPP", "PPXWWWWPPP", "PPPWWWWPPP" };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 1, 1), AIWorld.Unit("LND", 1, 4, 1), AIWorld.Unit("WF", owner, 2, 1),
+            AIWorld.Unit("HQ", 2, 9, 1), AIWorld.Unit("INF", 2, 8, 1),
+        }));
+        var map = gd.m_map;
+        Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
+    }
+
+    [Fact]
+    public void WithNoPortAHelicopterFerriesInfantryOverTheWater()
+    {
+        // The enemy headquarters is on the other island; the army has an airfield but no port.
+        var rows = Enumerable.Repeat("PPPPPWWWWWWPPPPP", 5).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 3000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 2, 1), AIWorld.Unit("INF", 1, 3, 3), AIWorld.Unit("HQ", 2, 14, 2),
+        }));
+        gd.m_armys[2].mode = 1;
+        var landed = false;
+        for (var i = 0; i < 16 && !landed; i++)
+        {
+            AIWorld.PlayTurn(gd);
+            landed = gd.m_units.Any(u => u.enable && u.side == 1 && u.info.capture && u.parentId < 0 && u.x >= 11);
+        }
+        Assert.Contains(gd.m_units, u => u.side == 1 && u.info.id == "THL");
+        Assert.True(landed, "a foot unit should have been flown over to the enemy's island");
+        Assert.DoesNotContain(gd.m_units, u => u.side == 1 && u.info.air && !u.enable);
     }
 }

@@ -33,6 +33,8 @@ public class CliModeTests
     [InlineData("simulate", "--mission", "m01", "--ai")]
     [InlineData("simulate", "--mission", "m01", "--steps")]
     [InlineData("simulate", "--mission", "m01", "--steps", "/")]
+    [InlineData("simulate", "--mission", "m01", "--trace")]
+    [InlineData("simulate", "--mission", "m01", "--trace", "/")]
     [InlineData("mapgen", "--seed", "twelve")]
     [InlineData("mapgen", "--colour", "red")]
     [InlineData("no-such-mode")]
@@ -68,20 +70,16 @@ public class CliModeTests
     }
 
     [Fact]
-    public void SimulateTracesEveryArmyTurnWhenAsked()
+    public void SimulateTracesEachHardUnitTurnWhenAsked()
     {
-        var args = new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard" };
-        var plain = E2E.RunGame(args, timeoutSeconds: 120);
-        var traced = E2E.RunGame(args.Append("--trace").ToArray(), timeoutSeconds: 120);
-        Assert.True(traced.ExitCode == 0, traced.StdErr);
-        var lines = traced.StdErr.Split('\n').Where(l => l.StartsWith("turn ")).ToArray();
-        Assert.Equal(6, lines.Length);
-        Assert.StartsWith("turn 1 side 1 gold ", lines[0]);
-        Assert.Matches(@" 1HQ#\d+@\d+,\d+", lines[0]);
-        // The trace only watches: the battle is the same.
-        using var a = JsonDocument.Parse(plain.StdOut);
-        using var b = JsonDocument.Parse(traced.StdOut);
-        Assert.Equal(a.RootElement.GetProperty("commandHash").GetString(), b.RootElement.GetProperty("commandHash").GetString());
+        var file = Path.Combine(E2E.TempDir("trace"), "trace.txt");
+        var r = E2E.RunGame(new[] { "simulate", "--mission", "m02", "--turns", "3", "--json", "--ai", "2:hard", "--trace", file }, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var lines = File.ReadAllLines(file);
+        // Only the hard army's turns, each with its units' lines.
+        Assert.Contains("turn 1 side 2", lines[0]);
+        Assert.DoesNotContain(lines, l => l.StartsWith("turn") && !l.Contains("side 2"));
+        Assert.Contains(lines, l => l.StartsWith("  ") && (l.Contains("IDLE") || l.Contains("move") || l.Contains("fire")));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class SimulateMode : ICliMode
     public string Name => "simulate";
 
     public string Usage =>
-        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check] [--steps FILE] [--trace]\n" +
+        "Usage: ./hexfront simulate (--map FILE | --mission ID | --seed N) [--turns N] [--idle SIDE] [--ai SIDE:LEVEL]... [--json] [--check] [--steps FILE] [--trace FILE]\n" +
         "  plays a battle with every army computer-controlled and reports the winner, turns,\n" +
         "  units bought and lost, gold, step timings and a hash of the command stream\n" +
         "  --map FILE     a map dictionary in a JSON file\n" +
@@ -23,7 +23,7 @@ public sealed class SimulateMode : ICliMode
         "  --check        check the invariants after every step; exit 2 when one breaks\n" +
         "  --steps FILE   write every computer step's time, what it worked on, and the collections\n" +
         "                 and JIT compilation within it, as tab-separated lines\n" +
-        "  --trace        after every army turn, its gold and every unit of the battle on standard error\n" +
+        "  --trace FILE   write after each hard army's turn a line per unit: its move and its plan\n" +
         "  exit code: 0 battle finished, 1 input refused, 2 invariant broken";
 
     public int Run(string[] args)
@@ -32,6 +32,7 @@ public sealed class SimulateMode : ICliMode
         var opt = new BattleOptions();
         var json = false;
         string? stepsFile = null;
+        string? traceFile = null;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -57,8 +58,8 @@ public sealed class SimulateMode : ICliMode
                     break;
                 case "--json": json = true; break;
                 case "--check": opt.check = true; break;
-                case "--trace": opt.trace = Console.Error; break;
                 case "--steps": stepsFile = Next(); if (stepsFile == null) return Refuse("--steps needs a file"); break;
+                case "--trace": traceFile = Next(); if (traceFile == null) return Refuse("--trace needs a file"); break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: return Refuse($"unknown argument '{a}'");
             }
@@ -91,7 +92,16 @@ public sealed class SimulateMode : ICliMode
             if (Directory.Exists(stepsFile)) return Refuse($"--steps {stepsFile}: that is a folder");
             opt.stepTimes = new List<StepTiming>();
         }
+        StreamWriter? trace = null;
+        if (traceFile != null)
+        {
+            if (Directory.Exists(traceFile)) return Refuse($"--trace {traceFile}: that is a folder");
+            try { trace = new StreamWriter(traceFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Refuse($"--trace {traceFile}: {ex.Message}"); }
+            opt.trace = trace;
+        }
         var rep = BattleRunner.Run(map, opt, out error);
+        trace?.Dispose();
         if (rep == null) return Refuse("map refused: " + error);
         if (stepsFile != null && !WriteSteps(stepsFile, opt.stepTimes!, out error)) return Refuse(error!);
 

@@ -72,19 +72,24 @@ public partial class Army
             }
             return;
         }
+        e = TacticalTurnOrder(e);
         var u = g.m_units[e];
         if (u.end || !plans.TryGetValue(e, out var p)) return;
         if (p.buyIndex < 0)
         {
-            if (u.info.needaim)
+            RetargetIfFallen(u, p);
+            if (TacticalStrike(e)) { }
+            else if (u.info.needaim)
             {
                 var d = AIAttackSelect(e);
+                if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
                 else AIMoveExecHard(e);
             }
             else if (AIMoveExecHard(e))
             {
                 var d = AIAttackSelect(e);
+                if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
             }
             g.DoneUnit(e, true);

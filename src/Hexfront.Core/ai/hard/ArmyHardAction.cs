@@ -68,7 +68,10 @@ public partial class Army
             }
         }
 
-        if (!decided && hardEscorts.Contains(uid))
+        var aside = decided ? -2 : MakeWayMove(uid);
+        if (aside == -2 && !decided) aside = FirePositionMove(uid);
+        if (aside != -2) dest = aside;
+        else if (!decided && hardEscorts.Contains(uid))
         {
             // Keep up with a friend, never stopping on a factory (production needs it free).
             var to = t != null && t.enable ? map.GetHexId(t.x, t.z) : here;
@@ -107,6 +110,9 @@ public partial class Army
                 }
             }
         }
+
+        // The way kept clear for a friend going back is no place to stop on.
+        if (!decided && aside == -2 && dest >= 0 && dest != here) dest = OffTheWay(uid, dest, here);
 
         // Staying put on a factory would keep it from buying: step off it.
         if (!decided && (dest < 0 || dest == here) && u.info.move > 0)

@@ -47,6 +47,7 @@ public partial class Army
             hardCaptureWays.Clear();
             FindHQThreats();
             FindWeakEnemies();
+            MarkFactoryBlockers();
             hardBuild = new HardPlanBuild(g.crntTurn);
         }
         var build = hardBuild;
@@ -74,8 +75,9 @@ public partial class Army
             var c = new Candidates(u.id);
             table.Add(c);
             var suppliers = SuppliersOf(u);
-            // Aircraft do not ferry units: a load flown out of fuel is lost with its carrier.
-            if (u.info.air && into == -2) plans[u.id].intoId = -1;
+            // An aircraft ferries units only with the fuel for it: a load flown out of fuel is lost with its carrier.
+            if (u.info.air && into == -2 && !FerryReady(u, suppliers)) plans[u.id].intoId = -1;
+            if (u.info.air && into >= 0 && !FerryCanGoOn(u, suppliers)) plans[u.id].intoId = -1;
             if (u.info.air && u.info.fuel > 0 && suppliers.Count > 0)
             {
                 if (u.ammo > 0) AttackCandidates(u, suppliers, c);
@@ -132,6 +134,11 @@ public partial class Army
             var plan = plans[uid];
             plan.targetId = tid;
             PlanTransport(u, t, plan);
+            if (plan.carryId >= 0 && units[plan.carryId].info.air && !FerryFuelOk(units[plan.carryId], u, t))
+            {
+                plans[plan.carryId].intoId = -2;
+                plan.carryId = -2;
+            }
             bu.removed = true;
             // Focus fire: an enemy unit stays as attractive to the others until the damage assigned
             // to it could destroy it; then it is mostly left alone. A building or a supplier serves
@@ -207,9 +214,15 @@ public partial class Army
 
         PlanLiftsAroundJam();
         HardEarlyPlan();
+        PlanMakeWay();
+        PlanFirePositions();
 
-        // Guards first, before the others fill the way to the headquarters.
+        // Guards first, before the others fill the way to the headquarters; then those stepping
+        // off the way of a friend going back, those making room for a gun, and the guns.
         foreach (var gid in hardGuards) stepUnit.Enqueue(gid);
+        foreach (var w in hardMakeWay) stepUnit.Enqueue(w.uid);
+        foreach (var id in hardFireRoom) stepUnit.Enqueue(id);
+        foreach (var id in hardFirePos.Keys) stepUnit.Enqueue(id);
         foreach (var kv in plans)
             if (kv.Value.carryId >= 0 && units[kv.Key].parentId == kv.Value.carryId)
             {
@@ -324,9 +337,13 @@ public partial class Army
         var ways = WaysFrom(u, out var labels, out var bound);
         var farTarget = new List<int>();
         var farScore = new List<float>();
+        // Aboard, only targets its carrier can put it down near count: else both wait for good.
+        var carrier = u.parentId >= 0 ? g.m_units[u.parentId] : null;
+        var carrierLabel = carrier != null && carrier.info.move > 0 ? map.GetMovableMap(carrier.info)[map.GetHexId(carrier.x, carrier.z)] : 0;
         foreach (var v in g.m_units)
         {
             if (!v.enable || v.side == side || v.parentId >= 0) continue;
+            if (carrier != null && !Deliverable(u, carrier, carrierLabel, v)) continue;
             var fromWater = false;
             if (!k.CanEnter(map.GetMap(v.x, v.z).type))
             {
@@ -376,6 +393,17 @@ public partial class Army
             c.target.AddRange(farTarget);
             c.score.AddRange(farScore);
         }
+    }
+
+    /// <summary>Whether cargo u aboard carrier k (sailing region kLabel) can be brought where it
+    /// walks to v: v in the carrier's own region, or v's land touching it.</summary>
+    private bool Deliverable(Unit u, Unit k, int kLabel, Unit v)
+    {
+        var map = gd!.m_map;
+        if (kLabel <= 0) return true;
+        var hv = map.GetHexId(v.x, v.z);
+        if (map.GetMovableMap(k.info)[hv] == kLabel) return true;
+        return u.info.move > 0 && map.HardShoreOf(u.info, map.GetMovableMap(u.info)[hv], k.info, kLabel);
     }
 
     /// <summary>Suppliers weighed by the way there; a building whose hex another unit holds cannot

@@ -24,6 +24,7 @@ public partial class Army
         stepUnit.Clear();
         var kindCount = new Dictionary<string, int>(StringComparer.Ordinal);
         var own = 0;
+        var capturers = 0;
         var needy = 0;
         var needyAmmo = 0;
         foreach (var u in units)
@@ -31,6 +32,7 @@ public partial class Army
             if (!u.enable || u.side != side || u.info.building) continue;
             kindCount[u.info.id] = kindCount.TryGetValue(u.info.id, out var n) ? n + 1 : 1;
             own++;
+            if (u.info.capture) capturers++;
             if (!u.info.air && u.info.fuel > 0 && u.fuel * 2 < u.info.fuel) needy++;
             else if (!u.info.air && u.info.ammo > 0 && u.ammo * 2 < u.info.ammo) needyAmmo++;
         }
@@ -52,8 +54,9 @@ public partial class Army
         var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
         CountStillUnits(jammed);
         // Jammed or rich, the way on is often over the jam: three aircraft per field then.
-        // Very rich, gold is better spent on more of them than kept.
-        var airCap = (gold >= 3 * RichReserve ? 4 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        // Very rich, gold is better spent on more of them than kept: an airfield keeps a few
+        // flying for each one refuelling on it.
+        var airCap = (gold >= 3 * RichReserve ? 5 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
         var shoreWar = jammed || gold >= 2 * RichReserve;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
@@ -78,6 +81,7 @@ public partial class Army
         foreach (var e in units)
             if (e.enable && e.side != side && e.parentId < 0) enemies.Add(e);
         var budget = gold;
+        var rich = gold >= QualityGold;
         var factories = 0;
         foreach (var f in units)
             if (f.enable && f.side == side && f.info.factory is { Length: > 0 }) factories++;
@@ -109,19 +113,17 @@ public partial class Army
             var best = 0f;
             var carryFor = -1;
 
-            // A transport for the nearest unit that waits for one, first of all.
-            Unit? x = null;
-            var xLen = int.MaxValue;
-            foreach (var w in waiting)
+            // A transport for the nearest unit that waits for one this factory can build for, first of all.
+            foreach (var x in ByDistance(waiting, f))
             {
-                var len = MapData.CalcLen(f, w);
-                if (len < xLen) { xLen = len; x = w; }
-            }
-            if (x != null && plans[x.id].targetId >= 0 && units[plans[x.id].targetId] is { enable: true } xt)
+                if (chosen >= 0) break;
+                if (plans[x.id].targetId < 0 || units[plans[x.id].targetId] is not { enable: true } xt) continue;
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
-                    if (k.cost > budget || k.cost > limit || k.air || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    if (k.cost > budget || k.cost > limit || x.info.discarry == null || !x.info.discarry.Contains(k)) continue;
+                    // A helicopter only where no ship can do it, and within what the airfields serve.
+                    if (k.air && (aircraft >= airCap || ShipCanCarry(x) || !FerryTripFits(k, f.x, f.z, x.x, x.z, xt.x, xt.z))) continue;
                     if (lifts.Contains(x.id) && !IsShip(k)) continue;
                     if (!map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) continue;
                     chosen = i;
@@ -129,6 +131,7 @@ public partial class Army
                     best = float.MaxValue;
                     break;
                 }
+            }
 
             if (chosen < 0)
             {
@@ -156,7 +159,7 @@ public partial class Army
                             !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
                               StrikesFromWater(map, k, labels, from, e.x, e.z))) continue;
                         // A building that already has its capturer on the way asks for little more.
-                        sums[i] += k.CalcBuyScore(e) / Math.Max(1, MapData.CalcLen(f, e)) *
+                        sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
                                    (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
                     }
                     if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
@@ -198,8 +201,10 @@ public partial class Army
             var kid = list[chosen].id;
             kindCount[kid] = kindCount.TryGetValue(kid, out var c) ? c + 1 : 1;
             if (list[chosen].supply != null) needy = needyAmmo = 0;
+            if (list[chosen].capture) capturers++;
             if (list[chosen].air) aircraft++;
         }
+        LevelWithLeftover(order, budget, own);
         order.Sort((a, b) => b.score.CompareTo(a.score));
         foreach (var (_, fid) in order) stepUnit.Enqueue(fid);
         foreach (var kv in plans)

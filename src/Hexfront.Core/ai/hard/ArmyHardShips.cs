@@ -15,10 +15,14 @@ public partial class Army
                 if (!map.IsOnMap(hx, hz)) continue;
                 var len = MapData.CalcLen(hx, hz, x, z);
                 if (len > r || len < Math.Max(1, k.rangeMin)) continue;
-                if (labels[map.GetHexId(hx, hz)] == label) return true;
+                if (labels[map.GetHexId(hx, hz)] == label && !HeightBlocked(map, k, hx, hz, x, z)) return true;
             }
         return false;
     }
+
+    /// <summary>A gun that fires only next to it cannot reach over a height step it could not climb.</summary>
+    private static bool HeightBlocked(MapData map, UnitInfo k, int fx, int fz, int x, int z) =>
+        k.rangeMax < 2 && !k.air && Math.Abs(map.GetMap(fx, fz).height - map.GetMap(x, z).height) > k.moveht;
 
     private static bool IsShipOnLand(UnitInfo k, MapData map, Unit v) => IsShip(k) && !k.CanEnter(map.GetMap(v.x, v.z).type);
 
@@ -29,7 +33,15 @@ public partial class Army
         var g = gd!;
         var map = g.m_map;
         HashSet<int>? tooNear = null;
-        if (u.info.rangeMin >= 2)
+        if (u.info.rangeMax < 2)
+        {
+            // Beside it only where the height lets it fire; elsewhere as near as it gets.
+            tooNear = new HashSet<int>();
+            for (var d = 0; d < 6; d++)
+                if (map.Neighbour(t.x, t.z, d, out var nx, out var nz) && HeightBlocked(map, u.info, nx, nz, t.x, t.z))
+                    tooNear.Add(map.GetHexId(nx, nz));
+        }
+        else if (u.info.rangeMin >= 2)
         {
             tooNear = new HashSet<int>();
             for (var dz = -u.info.rangeMin; dz <= u.info.rangeMin; dz++)

@@ -191,7 +191,9 @@ public partial class MapData
     }
 
     /// <summary>Whether a carrier of kind k may end its move on hex h with cargo c: not a hex it may
-    /// only pass, no enemy on it, no third unit in the way.</summary>
+    /// only pass, no third unit on it, no factory of its own (it would keep it from buying). Another
+    /// side's building does not keep it off: a port is often the only hex where troops can board
+    /// or land, and a neutral or enemy one is still open to them.</summary>
     private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier)
     {
         var t = map[h].type;
@@ -200,9 +202,8 @@ public partial class MapData
         foreach (var o in units)
         {
             if (!o.enable || o.parentId >= 0 || o.x != x || o.z != z || o == c || o == carrier) continue;
-            if (o.side != carrier.side) return false;
-            // Another unit, or a factory the carrier would keep from buying.
-            if (!o.info.building || o.info.factory != null) return false;
+            if (!o.info.building) return false;
+            if (o.side == carrier.side && o.info.factory != null) return false;
         }
         return true;
     }
@@ -277,5 +278,26 @@ public partial class MapData
             if (free) return true;
         }
         return false;
+    }
+
+    private readonly Dictionary<string, (int[] lc, int[] lk, HashSet<long> pairs)> hardShores = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a carrier of kind k sailing (or driving) region kLabel can put cargo of kind
+    /// c down into the cargo's region cLabel: some hex belongs to both. Kept per pair of kinds
+    /// while the labels are the same.</summary>
+    internal bool HardShoreOf(UnitInfo c, int cLabel, UnitInfo k, int kLabel)
+    {
+        if (cLabel <= 0 || kLabel <= 0) return false;
+        var lc = GetMovableMap(c);
+        var lk = GetMovableMap(k);
+        var key = c.id + "|" + k.id;
+        if (!hardShores.TryGetValue(key, out var e) || !ReferenceEquals(e.lc, lc) || !ReferenceEquals(e.lk, lk))
+        {
+            var pairs = new HashSet<long>();
+            for (var h = 0; h < lc.Length; h++)
+                if (lc[h] > 0 && lk[h] > 0) pairs.Add(((long)lc[h] << 32) | (uint)lk[h]);
+            hardShores[key] = e = (lc, lk, pairs);
+        }
+        return e.pairs.Contains(((long)cLabel << 32) | (uint)kLabel);
     }
 }

@@ -23,6 +23,8 @@ public sealed class ArmyReport
     public readonly Dictionary<string, int> boughtKinds = new();
     /// <summary>Idle unit-turns by unit id ("aboard" for units inside a carrier), in the order first seen.</summary>
     public readonly Dictionary<string, int> idleKinds = new();
+    /// <summary>Aircraft lost for want of fuel, by unit id.</summary>
+    public readonly Dictionary<string, int> fuelLostKinds = new();
 }
 
 /// <summary>Outcome of a headless battle; timings are measured only, decisions never see them.</summary>
@@ -55,12 +57,14 @@ public sealed class BattleReport
             foreach (var (kind, count) in a.boughtKinds) kinds[kind] = count;
             var idleKinds = new JsonDict();
             foreach (var (kind, count) in a.idleKinds) idleKinds[kind] = count;
+            var fuelKinds = new JsonDict();
+            foreach (var (kind, count) in a.fuelLostKinds) fuelKinds[kind] = count;
             armyList.Add(new JsonDict
             {
                 ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
                 ["level"] = a.computer ? a.level : "idle", ["aircraft"] = a.aircraft, ["fuelLost"] = a.fuelLost,
                 ["unitTurns"] = a.unitTurns, ["idleUnitTurns"] = a.idleUnitTurns,
-                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds, ["idleKinds"] = idleKinds,
+                ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds, ["idleKinds"] = idleKinds, ["fuelLostKinds"] = fuelKinds,
             });
         }
         var d = new JsonDict

@@ -16,7 +16,8 @@ public sealed class BattleOptions
     public Dictionary<int, AILevel> levels = new();
     /// <summary>When set, every computer step is measured into it.</summary>
     public List<StepTiming>? stepTimes;
-    /// <summary>When set, a line per army turn: side, gold and every unit of the battle, for looking into one battle.</summary>
+    /// <summary>When set, after each hard army's turn a line per unit: where it stands, whether it
+    /// moved or fired, and its plan.</summary>
     public TextWriter? trace;
 }
 
@@ -104,8 +105,8 @@ public static class BattleRunner
                 }
             }
             turnTimes.Add(turnTicks * tickMs);
+            if (opt.trace != null && army.aiLevel == AILevel.Hard) tally.Trace(gd, turn, side, army, opt.trace);
             tally.EndTurn(gd, side, army.gold);
-            if (opt.trace != null) Trace(opt.trace, gd, side, turn, army.gold);
             if (rep.aborted != null) break;
         }
 
@@ -136,19 +137,6 @@ public static class BattleRunner
         rep.commandHash = hash;
         for (var i = 0; i < problems.Count && i < opt.maxViolations; i++) rep.violations.Add(problems[i]);
         return rep;
-    }
-
-    private static void Trace(TextWriter w, GameData gd, int side, int turn, int gold)
-    {
-        var sb = new System.Text.StringBuilder();
-        sb.Append("turn ").Append(turn).Append(" side ").Append(side).Append(" gold ").Append(gold).Append(':');
-        foreach (var u in gd.m_units)
-        {
-            if (!u.enable) continue;
-            sb.Append(' ').Append(u.side).Append(u.info.id).Append('#').Append(u.id).Append('@').Append(u.x).Append(',').Append(u.z);
-            if (!u.info.building) sb.Append('h').Append(u.hp);
-        }
-        w.WriteLine(sb.ToString());
     }
 
     private static int ActiveArmies(GameData gd)
@@ -199,6 +187,7 @@ internal sealed class PlayTally
     private readonly int[] fuelLost, unitTurns, idle, ownTurns;
     private readonly long[] goldAfter;
     private readonly Dictionary<string, int>[] idleKinds;
+    private readonly Dictionary<string, int>[] fuelKinds;
     private readonly HashSet<int> fired = new();
     private readonly List<(int id, int x, int z, int parent)> start = new();
     private int fuelUnit = -1;
@@ -211,7 +200,12 @@ internal sealed class PlayTally
         ownTurns = new int[sides];
         goldAfter = new long[sides];
         idleKinds = new Dictionary<string, int>[sides];
-        for (var i = 0; i < sides; i++) idleKinds[i] = new Dictionary<string, int>();
+        fuelKinds = new Dictionary<string, int>[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            idleKinds[i] = new Dictionary<string, int>();
+            fuelKinds[i] = new Dictionary<string, int>();
+        }
     }
 
     public void See(GameData gd, GameData.Command c)
@@ -220,7 +214,12 @@ internal sealed class PlayTally
         if (c.cmd == GameData.Command.Cmd.Destroy && c.svalue1 == fuelUnit)
         {
             var side = gd.m_units[fuelUnit].side;
-            if (side >= 0 && side < fuelLost.Length) fuelLost[side]++;
+            if (side >= 0 && side < fuelLost.Length)
+            {
+                fuelLost[side]++;
+                var kind = gd.m_units[fuelUnit].info.id;
+                fuelKinds[side][kind] = fuelKinds[side].GetValueOrDefault(kind) + 1;
+            }
         }
         fuelUnit = c.cmd == GameData.Command.Cmd.Notify && c.value1 == GameData.Command.NOTIFY_FUEL_MINUS ? c.svalue1 : -1;
         if (c.cmd == GameData.Command.Cmd.Attack) fired.Add(c.svalue1);
@@ -252,6 +251,20 @@ internal sealed class PlayTally
         }
     }
 
+    /// <summary>The trace lines of the army's turn just played (see BattleOptions.trace).</summary>
+    public void Trace(GameData gd, int turn, int side, Army a, TextWriter w)
+    {
+        w.WriteLine($"turn {turn} side {side} gold {a.gold}");
+        foreach (var (id, x, z, parent) in start)
+        {
+            var u = gd.m_units[id];
+            if (!u.enable) continue;
+            var moved = u.x != x || u.z != z || u.parentId != parent;
+            var state = fired.Contains(id) ? (moved ? "move+fire" : "fire") : moved ? "move" : "IDLE";
+            w.WriteLine($"  {id} {u.info.id} {x},{z}->{u.x},{u.z}{(u.parentId >= 0 ? " aboard " + u.parentId : "")} hp {u.hp} {state}: {a.HardPlanNote(id)}");
+        }
+    }
+
     public ArmyReport Report(int side, Army a)
     {
         var r = new ArmyReport
@@ -267,6 +280,7 @@ internal sealed class PlayTally
             goldAfterTurns = goldAfter[side],
         };
         foreach (var (k, n) in idleKinds[side]) r.idleKinds[k] = n;
+        foreach (var (k, n) in fuelKinds[side]) r.fuelLostKinds[k] = n;
         return r;
     }
 }
