@@ -542,14 +542,14 @@ public class AIHardBehaviourTests
         // Each city has an infantry beside it to take it: the headquarters buys no engineer for them.
         var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 1000, 0 }, new[]
         {
-            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("INF", 1, 3, 1), AIWorld.Unit("INF", 1, 3, 5),
-            AIWorld.Unit("CT", 0, 4, 1), AIWorld.Unit("CT", 0, 4, 5),
-            AIWorld.Unit("HQ", 2, 29, 6), AIWorld.Unit("INF", 2, 8, 2), AIWorld.Unit("INF", 2, 8, 3),
-            AIWorld.Unit("INF", 2, 8, 4), AIWorld.Unit("INF", 2, 9, 3),
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("INF", 1, 3, 0), AIWorld.Unit("INF", 1, 3, 3), AIWorld.Unit("INF", 1, 3, 6),
+            AIWorld.Unit("CT", 0, 4, 0), AIWorld.Unit("CT", 0, 4, 3), AIWorld.Unit("CT", 0, 4, 6),
+            AIWorld.Unit("HQ", 2, 29, 6), AIWorld.Unit("INF", 2, 7, 2), AIWorld.Unit("INF", 2, 7, 3),
+            AIWorld.Unit("INF", 2, 7, 4), AIWorld.Unit("INF", 2, 8, 3), AIWorld.Unit("INF", 2, 8, 2), AIWorld.Unit("INF", 2, 8, 4),
         }));
         var before = gd.m_units.Count;
         AIWorld.PlayTurn(gd);
-        Assert.Equal(new[] { 3, 4 }, new[] { gd.m_armys[1].plans[1].targetId, gd.m_armys[1].plans[2].targetId }.OrderBy(t => t).ToArray());
+        Assert.Equal(new[] { 4, 5, 6 }, new[] { 1, 2, 3 }.Select(u => gd.m_armys[1].plans[u].targetId).OrderBy(t => t).ToArray());
         Assert.NotEqual("ENG", gd.m_units.Skip(before).Single().info.id);
     }
 
