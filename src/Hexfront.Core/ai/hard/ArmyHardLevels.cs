@@ -3,12 +3,13 @@
 /// a level that opens dearer kinds.</summary>
 public partial class Army
 {
-    /// <summary>Whether the factory's next level lets it build a kind it cannot build now.</summary>
+    /// <summary>Whether the factory's higher levels let it build a kind it cannot build now (a
+    /// level may open nothing itself but lead to one that does).</summary>
     private static bool LevelOpensKinds(Unit f)
     {
         if (f.lv >= f.lvMax || f.info.factory == null) return false;
         var now = UnitInfo.AtLevel(f.info.fcost, f.lv);
-        var next = UnitInfo.AtLevel(f.info.fcost, f.lv + 1);
+        var next = UnitInfo.AtLevel(f.info.fcost, f.lvMax);
         foreach (var k in f.info.factory)
             if (k.cost > now && k.cost <= next) return true;
         return false;
