@@ -322,18 +322,4 @@ public class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal(hqLevel, gd.m_units[0].lv);
     }
-
-    [Theory]
-    [InlineData(1, 2, false)] // the next level opens rockets
-    [InlineData(2, 2, true)]  // the last one opens nothing: the rich army buys
-    public void ARichArmyLevelsAFactoryOnlyForDearerKinds(int level, int after, bool buys)
-    {
-        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 30000, 0 },
-            new[] { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("FC", 1, 2, 1), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) }));
-        gd.m_units[0].exp = 300;
-        gd.m_units[1].exp = 100 * level;
-        var before = gd.m_units.Count;
-        AIWorld.PlayTurn(gd);
-        Assert.Equal((after, buys), (gd.m_units[1].lv, gd.m_units.Skip(before).Any(u => (u.x, u.z) == (2, 1))));
-    }
 }

@@ -3,13 +3,12 @@
 /// a level that opens dearer kinds.</summary>
 public partial class Army
 {
-    /// <summary>Whether the factory's higher levels let it build a kind it cannot build now (a
-    /// level may open nothing itself but lead to one that does).</summary>
+    /// <summary>Whether the factory's next level lets it build a kind it cannot build now.</summary>
     private static bool LevelOpensKinds(Unit f)
     {
         if (f.lv >= f.lvMax || f.info.factory == null) return false;
         var now = UnitInfo.AtLevel(f.info.fcost, f.lv);
-        var next = UnitInfo.AtLevel(f.info.fcost, f.lvMax);
+        var next = UnitInfo.AtLevel(f.info.fcost, f.lv + 1);
         foreach (var k in f.info.factory)
             if (k.cost > now && k.cost <= next) return true;
         return false;

@@ -92,9 +92,9 @@ public partial class Army
             var mustBuy = hardMustBuy.Contains(f.id);
             if (list == null || list.Length == 0 || plans.ContainsKey(f.id) || (awaited.Contains(f.id) && !mustBuy)) continue;
             if (g.CountUnit(f.x, f.z) != 1) continue;
-            // Rich: raise the factory's level first when a higher level opens dearer kinds.
+            // Rich: raise the factory's level first, for dearer kinds and more income later.
             var price = UnitInfo.AtLevel(f.info.lvgold, f.lv);
-            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + levelReserve && LevelOpensKinds(f))
+            if (!mustBuy && f.lv < f.lvMax && price > 0 && budget >= price + levelReserve)
             {
                 budget -= price;
                 var ls = FreePurchaseScore(order, float.MaxValue);
