@@ -560,7 +560,7 @@ public class AIHardBehaviourTests
     {
         // 1,000 gold: short of the price and the reserve, but the one infantry the headquarters
         // could buy leaves 850 of it unspent.
-        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("INF", 2, 10, 3) };
         for (var i = 0; i < infantry; i++) units.Add(AIWorld.Unit("INF", 1, 2 + i % 6, i / 6 * 6));
         var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 1000, 0 }, units.ToArray()));
         AIWorld.PlayTurn(gd);
