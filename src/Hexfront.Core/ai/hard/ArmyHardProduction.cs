@@ -204,7 +204,7 @@ public partial class Army
             if (list[chosen].capture) capturers++;
             if (list[chosen].air) aircraft++;
         }
-        LevelWithLeftover(order, budget, own);
+        LevelWithLeftover(order, budget - reserve, own);
         order.Sort((a, b) => b.score.CompareTo(a.score));
         foreach (var (_, fid) in order) stepUnit.Enqueue(fid);
         foreach (var kv in plans)
