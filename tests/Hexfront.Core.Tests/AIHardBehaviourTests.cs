@@ -641,6 +641,23 @@ public class AIHardBehaviourTests
     }
 
     [Fact]
+    public void TroopsBoardOnTheArmysOwnPortWhenNoOtherHexWillDo()
+    {
+        // Its own port is the one hex of the island the landing craft can stop on: meeting there
+        // beats waiting beside it for good. The far shore has shoals to land on.
+        var rows = new[] { "PPPWWWWSPP", "PPXWWWWSPP", "PPPWWWWSPP" };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 0, 2), AIWorld.Unit("LND", 1, 3, 1), AIWorld.Unit("WF", 1, 2, 1),
+            AIWorld.Unit("HQ", 2, 9, 1), AIWorld.Unit("INF", 2, 8, 1),
+        }));
+        var map = gd.m_map;
+        Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(2, gd.m_units[1].parentId);
+    }
+
+    [Fact]
     public void WithNoPortAHelicopterFerriesInfantryOverTheWater()
     {
         // The enemy headquarters is on the other island; the army has an airfield but no port.
