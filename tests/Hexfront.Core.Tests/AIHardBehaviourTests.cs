@@ -542,14 +542,14 @@ public class AIHardBehaviourTests
         // Each city has an infantry beside it to take it: the headquarters buys no engineer for them.
         var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 1000, 0 }, new[]
         {
-            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("INF", 1, 3, 1), AIWorld.Unit("INF", 1, 3, 5),
-            AIWorld.Unit("CT", 0, 4, 1), AIWorld.Unit("CT", 0, 4, 5),
-            AIWorld.Unit("HQ", 2, 29, 6), AIWorld.Unit("INF", 2, 8, 2), AIWorld.Unit("INF", 2, 8, 3),
-            AIWorld.Unit("INF", 2, 8, 4), AIWorld.Unit("INF", 2, 9, 3),
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("INF", 1, 3, 0), AIWorld.Unit("INF", 1, 3, 3), AIWorld.Unit("INF", 1, 3, 6),
+            AIWorld.Unit("CT", 0, 4, 0), AIWorld.Unit("CT", 0, 4, 3), AIWorld.Unit("CT", 0, 4, 6),
+            AIWorld.Unit("HQ", 2, 29, 6), AIWorld.Unit("INF", 2, 7, 2), AIWorld.Unit("INF", 2, 7, 3),
+            AIWorld.Unit("INF", 2, 7, 4), AIWorld.Unit("INF", 2, 8, 3), AIWorld.Unit("INF", 2, 8, 2), AIWorld.Unit("INF", 2, 8, 4),
         }));
         var before = gd.m_units.Count;
         AIWorld.PlayTurn(gd);
-        Assert.Equal(new[] { 3, 4 }, new[] { gd.m_armys[1].plans[1].targetId, gd.m_armys[1].plans[2].targetId }.OrderBy(t => t).ToArray());
+        Assert.Equal(new[] { 4, 5, 6 }, new[] { 1, 2, 3 }.Select(u => gd.m_armys[1].plans[u].targetId).OrderBy(t => t).ToArray());
         Assert.NotEqual("ENG", gd.m_units.Skip(before).Single().info.id);
     }
 
@@ -560,7 +560,7 @@ public class AIHardBehaviourTests
     {
         // 1,000 gold: short of the price and the reserve, but the one infantry the headquarters
         // could buy leaves 850 of it unspent.
-        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("TNK", 2, 13, 3) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("HQ", 2, 15, 3), AIWorld.Unit("INF", 2, 10, 3) };
         for (var i = 0; i < infantry; i++) units.Add(AIWorld.Unit("INF", 1, 2 + i % 6, i / 6 * 6));
         var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 1000, 0 }, units.ToArray()));
         AIWorld.PlayTurn(gd);
@@ -638,6 +638,23 @@ public class AIHardBehaviourTests
         }));
         var map = gd.m_map;
         Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
+    }
+
+    [Fact]
+    public void TroopsBoardOnTheArmysOwnPortWhenNoOtherHexWillDo()
+    {
+        // Its own port is the one hex of the island the landing craft can stop on: meeting there
+        // beats waiting beside it for good. The far shore has shoals to land on.
+        var rows = new[] { "PPPWWWWSPP", "PPXWWWWSPP", "PPPWWWWSPP" };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 0, 2), AIWorld.Unit("LND", 1, 3, 1), AIWorld.Unit("WF", 1, 2, 1),
+            AIWorld.Unit("HQ", 2, 9, 1), AIWorld.Unit("INF", 2, 8, 1),
+        }));
+        var map = gd.m_map;
+        Assert.Equal(map.GetHexId(2, 1), map.HardMeetPoint(gd.m_units, gd.m_units[1], gd.m_units[2], 9, 1));
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(2, gd.m_units[1].parentId);
     }
 
     [Fact]

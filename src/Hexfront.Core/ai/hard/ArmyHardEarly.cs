@@ -70,18 +70,23 @@ public partial class Army
             if (!f.enable || f.side != side || f.info.factory is not { Length: > 0 } list || plans.ContainsKey(f.id)) continue;
             if (g.CountUnit(f.x, f.z) != 1) continue;
             var limit = UnitInfo.AtLevel(f.info.fcost, f.lv);
-            foreach (var x in waiting)
+            // As the purchases do: a factory builds a carrier for the nearest waiting unit it can
+            // build one for. Only ships are saved up for: a helicopter ferry is bought when it fits.
+            var found = int.MaxValue;
+            foreach (var x in ByDistance(waiting, f))
             {
                 if (x.info.discarry == null || !plans.TryGetValue(x.id, out var xp) || xp.targetId < 0) continue;
                 var xt = units[xp.targetId];
                 if (!xt.enable) continue;
                 foreach (var k in list)
                 {
-                    if (k.cost >= best || k.cost > limit || k.air || !x.info.discarry.Contains(k)) continue;
+                    if (k.cost >= found || k.cost > limit || k.air || !x.info.discarry.Contains(k)) continue;
                     if (lifts.Contains(x.id) && !IsShip(k)) continue;
-                    if (map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) best = k.cost;
+                    if (map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) found = k.cost;
                 }
+                if (found < int.MaxValue) break;
             }
+            best = Math.Min(best, found);
         }
         return best == int.MaxValue ? 0 : best;
     }

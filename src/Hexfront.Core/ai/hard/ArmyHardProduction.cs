@@ -11,6 +11,8 @@ public partial class Army
     /// buying (at most RichReserve): a factory at its first level builds only the cheapest kinds,
     /// so an army that can spare the price levels early.</summary>
     private const int LevelReserve = 1000;
+    /// <summary>Share of its purchase value a building keeps once a capturer is on its way to it.</summary>
+    private const float ClaimedBuyShare = 0.25f;
 
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
     /// for a transport and the level-up marker (the normal buy phase's order).</summary>
@@ -152,13 +154,13 @@ public partial class Army
                     }
                     foreach (var e in enemies)
                     {
-                        // A building that already has its capturer asks for no other.
-                        if (hardCaptureClaimed.Contains(e.id)) continue;
                         if (labels != null && labels[map.GetHexId(e.x, e.z)] != from &&
                             // Jammed or rich, a warship counts the land units it could fire on from these waters.
                             !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
                               StrikesFromWater(map, k, labels, from, e.x, e.z))) continue;
-                        sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e));
+                        // A building that already has its capturer on the way asks for little more.
+                        sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
+                                   (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
                     }
                     if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
                 }
@@ -202,7 +204,7 @@ public partial class Army
             if (list[chosen].capture) capturers++;
             if (list[chosen].air) aircraft++;
         }
-        LevelWithLeftover(order, budget, own);
+        LevelWithLeftover(order, budget - reserve, own);
         order.Sort((a, b) => b.score.CompareTo(a.score));
         foreach (var (_, fid) in order) stepUnit.Enqueue(fid);
         foreach (var kv in plans)

@@ -194,7 +194,7 @@ public partial class MapData
     /// only pass, no third unit on it, no factory of its own (it would keep it from buying). Another
     /// side's building does not keep it off: a port is often the only hex where troops can board
     /// or land, and a neutral or enemy one is still open to them.</summary>
-    private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier)
+    private bool HardStopHex(List<Unit> units, int h, UnitInfo k, Unit c, Unit carrier, bool ownFactoryToo = false)
     {
         var t = map[h].type;
         if (t >= 0 && t < k.mpass.Length && k.mpass[t]) return false;
@@ -203,7 +203,7 @@ public partial class MapData
         {
             if (!o.enable || o.parentId >= 0 || o.x != x || o.z != z || o == c || o == carrier) continue;
             if (!o.info.building) return false;
-            if (o.side == carrier.side && o.info.factory != null) return false;
+            if (o.side == carrier.side && o.info.factory != null && !ownFactoryToo) return false;
         }
         return true;
     }
@@ -220,20 +220,26 @@ public partial class MapData
         var kLabel = lk[GetHexId(k.x, k.z)];
         var cLabel = lc[GetHexId(c.x, c.z)];
         var tt = IsOnMap(tx, tz) && lk[GetHexId(tx, tz)] == kLabel ? AITurnMap(k.info, GetHexId(tx, tz)) : null;
-        var best = -1;
-        var bestSum = 0f;
-        for (var h = 0; h < lc.Length; h++)
+        // The army's own port or airfield only where nothing else will do: it is often the one
+        // hex a ship and its cargo share, and a carrier parked there would wait for good.
+        for (var pass = 0; pass < 2; pass++)
         {
-            if (lc[h] != cLabel || lk[h] != kLabel) continue;
-            var s = tc[h] + tk[h] + (tt != null ? tt[h] : 0f);
-            if (best >= 0 && s >= bestSum) continue;
-            var ct = map[h].type;
-            if (ct >= 0 && ct < c.info.mpass.Length && c.info.mpass[ct]) continue;
-            if (!HardStopHex(units, h, k.info, c, k)) continue;
-            best = h;
-            bestSum = s;
+            var best = -1;
+            var bestSum = 0f;
+            for (var h = 0; h < lc.Length; h++)
+            {
+                if (lc[h] != cLabel || lk[h] != kLabel) continue;
+                var s = tc[h] + tk[h] + (tt != null ? tt[h] : 0f);
+                if (best >= 0 && s >= bestSum) continue;
+                var ct = map[h].type;
+                if (ct >= 0 && ct < c.info.mpass.Length && c.info.mpass[ct]) continue;
+                if (!HardStopHex(units, h, k.info, c, k, pass == 1)) continue;
+                best = h;
+                bestSum = s;
+            }
+            if (best >= 0) return best;
         }
-        return best;
+        return -1;
     }
 
     /// <summary>Where carrier k should bring cargo c so it can walk to (tx, tz): as the normal landing
