@@ -132,11 +132,12 @@ public partial class Army
         return -1;
     }
 
-    /// <summary>Plans level-ups of the army's buildings within its gold, in id order, and queues them.</summary>
-    public void CreatePlansStepLvup()
+    /// <summary>Plans level-ups of the army's buildings within its gold (less `keep`), in id order,
+    /// and queues them.</summary>
+    public void CreatePlansStepLvup(int keep = 0)
     {
         stepUnit.Clear();
-        var budget = gold;
+        var budget = gold - keep;
         foreach (var b in gd!.m_units)
         {
             if (!b.enable || b.end || b.side != side || !b.info.building || b.lv >= b.lvMax) continue;

@@ -37,24 +37,9 @@ public partial class Army
     /// <summary>The normal level-ups of what did not buy, within the gold not kept for a carrier.</summary>
     private void CreatePlansStepLvupHard()
     {
-        var keep = hardCarrierReserve;
+        var keep = Math.Max(0, hardCarrierReserve);
         hardCarrierReserve = 0;
-        if (keep <= 0)
-        {
-            CreatePlansStepLvup();
-            return;
-        }
-        stepUnit.Clear();
-        var budget = gold - keep;
-        foreach (var b in gd!.m_units)
-        {
-            if (!b.enable || b.end || b.side != side || !b.info.building || b.lv >= b.lvMax) continue;
-            var price = UnitInfo.AtLevel(b.info.lvgold, b.lv);
-            if (price > budget) continue;
-            plans[b.id] = new UnitPlan { targetId = -1, carryId = -1, intoId = -1, buyIndex = 999, score = 0 };
-            stepUnit.Enqueue(b.id);
-            budget -= price;
-        }
+        CreatePlansStepLvup(keep);
     }
 
     /// <summary>The price of the cheapest carrier some free factory could build for a waiting unit; 0 for none.</summary>
