@@ -106,7 +106,7 @@ public static class BattleRunner
             }
             turnTimes.Add(turnTicks * tickMs);
             if (opt.trace != null && army.aiLevel == AILevel.Hard) tally.Trace(gd, turn, side, army, opt.trace);
-            tally.EndTurn(gd, side, army.gold);
+            tally.EndTurn(gd, side, army.gold, ActiveArmies(gd) <= 1);
             if (rep.aborted != null) break;
         }
 
@@ -233,14 +233,16 @@ internal sealed class PlayTally
             if (u.enable && u.side == gd.crntSide && !u.info.building) start.Add((u.id, u.x, u.z, u.parentId));
     }
 
-    public void EndTurn(GameData gd, int side, int gold)
+    /// <summary>Counts the army's unit-turns once its turn is over. When the battle ended within the
+    /// turn, the units it never came to had no turn: they are not counted at all.</summary>
+    public void EndTurn(GameData gd, int side, int gold, bool battleEnded)
     {
         ownTurns[side]++;
         goldAfter[side] += gold;
         foreach (var (id, x, z, parent) in start)
         {
             var u = gd.m_units[id];
-            if (!u.enable) continue;
+            if (!u.enable || (battleEnded && !u.end)) continue;
             unitTurns[side]++;
             if (u.x == x && u.z == z && u.parentId == parent && !fired.Contains(id))
             {
