@@ -120,8 +120,14 @@ public static class BattleRunner
             rep.armies.Add(tally.Report(s, gd.m_armys[s]));
         foreach (var u in gd.m_units)
         {
-            if (u.info.building || u.side < 1 || u.side > rep.armies.Count) continue;
+            if (u.side < 1 || u.side > rep.armies.Count) continue;
             var a = rep.armies[u.side - 1];
+            if (u.enable)
+            {
+                if (u.info.building) a.buildings++;
+                else a.units++;
+            }
+            if (u.info.building) continue;
             if (u.info.air) a.aircraft++;
             if (u.id >= initialUnits)
             {
