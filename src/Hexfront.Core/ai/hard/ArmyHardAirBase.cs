@@ -97,8 +97,9 @@ public partial class Army
         {
             var w = units[kv.Key];
             var c = units[kv.Value];
-            // Someone else took the building meanwhile: the truck is free for another.
-            if (!w.enable || w.parentId >= 0 || c.side != side || !cutOff || (w.x == c.x && w.z == c.z) || Held(c.x, c.z, w)) arrived.Add(kv.Key);
+            // Someone else took the building meanwhile, or the truck is boxed in: it is let go.
+            if (!w.enable || w.parentId >= 0 || c.side != side || !cutOff || (w.x == c.x && w.z == c.z) || Held(c.x, c.z, w) ||
+                Boxed(w)) arrived.Add(kv.Key);
         }
         foreach (var id in arrived)
         {
@@ -131,7 +132,8 @@ public partial class Army
                 var labels = map.GetMovableMap(truckKind);
                 foreach (var w in units)
                 {
-                    if (!w.enable || w.side != side || !HeliTruck(w.info) || w.parentId >= 0 || IsAirBase(w) || hardBaseBound.ContainsKey(w.id)) continue;
+                    if (!w.enable || w.side != side || !HeliTruck(w.info) || w.parentId >= 0 || IsAirBase(w) || hardBaseBound.ContainsKey(w.id) ||
+                        Boxed(w)) continue;
                     if (labels[map.GetHexId(w.x, w.z)] != labels[map.GetHexId(site.x, site.z)]) continue;
                     var len = MapData.CalcLen(w, site);
                     if (len < bestLen) { bestLen = len; best = w; }
@@ -153,6 +155,11 @@ public partial class Army
                 hardEscorts.Remove(kv.Key);
             }
     }
+
+    /// <summary>Turns a truck may stand still before it counts as boxed in: no use sending it anywhere.</summary>
+    private const int BoxedTurns = 3;
+
+    private bool Boxed(Unit w) => hardStillTurns.TryGetValue(w.id, out var n) && n >= BoxedTurns;
 
     /// <summary>Bases the army's helicopters call for: one per few, at most BasesMax.</summary>
     private int BasesWanted(UnitInfo truck) => Math.Min(BasesMax, (HelisFor(truck) + HelisPerBase - 1) / HelisPerBase);
