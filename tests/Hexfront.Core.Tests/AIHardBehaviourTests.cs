@@ -375,6 +375,31 @@ public class AIHardBehaviourTests
         Assert.True(h.fuel > fuel, "the helicopter beside the base should have been refuelled");
     }
 
+    [Theory]
+    [InlineData(false, 3)] // the nearer truck drives to the coastal city
+    [InlineData(true, 4)]  // it has stood boxed in for three turns: the other one goes
+    public void ATruckBoxedInIsNotSentToBecomeABase(bool boxed, int sent)
+    {
+        var rows = Enumerable.Repeat("PPPPPPPPPPWWWWWWPPPPPPPP", 5).ToArray();
+        var units = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 1, 0), AIWorld.Unit("CT", 1, 9, 2), AIWorld.Unit("SUP", 1, 6, 1),
+            AIWorld.Unit("SUP", 1, 2, 1), AIWorld.Unit("ATH", 1, 1, 0), AIWorld.Unit("HQ", 2, 23, 2), AIWorld.Unit("INF", 2, 20, 2),
+        };
+        for (var x = 2; x < 6; x++) units.Add(AIWorld.Unit("INF", 1, x, 3));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        var army = gd.m_armys[1];
+        if (boxed)
+        {
+            var still = (Dictionary<int, int>)typeof(Army).GetField("hardStillTurns",
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(army)!;
+            still[3] = 3;
+        }
+        Plan(army);
+        Assert.Equal(2, army.plans[sent].targetId);
+        Assert.NotEqual(2, army.plans[7 - sent].targetId);
+    }
+
     [Fact]
     public void ACarriedUnitTakesOnlyATargetItsCarrierCanPutItDownNear()
     {
