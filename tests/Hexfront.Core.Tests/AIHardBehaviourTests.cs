@@ -347,6 +347,66 @@ public class AIHardBehaviourTests
         Assert.Equal(buys, gd.m_units.Skip(before).Any(u => u.info.air));
     }
 
+    [Theory]
+    [InlineData(true)]  // cut off: the truck on the coastal city is a base
+    [InlineData(false)] // the infantry can walk to the enemy: no base, the truck drives on
+    public void ACutOffArmyRefuelsItsHelicoptersAtATruckParkedOnACityNearTheEnemy(bool cutOff)
+    {
+        // The enemy is over the water; the army's airfield is at the far end of its island.
+        var rows = Enumerable.Repeat("PPPPPPPPPPWWWWWWPPPPPPPP", 5).ToArray();
+        if (!cutOff) rows[4] = new string('P', 24);
+        var heli = AIWorld.Unit("ATH", 1, 12, 1);
+        heli["f"] = 20L;
+        var units = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 1, 0), AIWorld.Unit("CT", 1, 9, 2), AIWorld.Unit("SUP", 1, 9, 2), heli,
+            AIWorld.Unit("HQ", 2, 23, 2), AIWorld.Unit("INF", 2, 20, 2),
+        };
+        for (var x = 2; x < 6; x++) units.Add(AIWorld.Unit("INF", 1, x, 3));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        // The plan parks the truck; planned once more, as on the turns after, the helicopter counts on it.
+        var army = gd.m_armys[1];
+        Plan(army);
+        army.stepUnit.Clear();
+        army.stepUnit.Enqueue((int)Army.AIPhase.Planning);
+        AIWorld.PlayTurn(gd);
+        var truck = gd.m_units[3];
+        var h = gd.m_units[4];
+        Assert.Equal(cutOff, (truck.x, truck.z) == (9, 2));
+        if (!cutOff) return;
+        Assert.Equal(1, MapData.CalcLen(h.x, h.z, 9, 2));
+        var fuel = h.fuel;
+        AIWorld.PlayTurn(gd); // the enemy's turn; the army's next starts with the refuelling
+        Assert.True(h.enable);
+        Assert.True(h.fuel > fuel, "the helicopter beside the base should have been refuelled");
+    }
+
+    [Theory]
+    [InlineData(false, 3)] // the nearer truck drives to the coastal city
+    [InlineData(true, 4)]  // it has stood boxed in for three turns: the other one goes
+    public void ATruckBoxedInIsNotSentToBecomeABase(bool boxed, int sent)
+    {
+        var rows = Enumerable.Repeat("PPPPPPPPPPWWWWWWPPPPPPPP", 5).ToArray();
+        var units = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 1, 0), AIWorld.Unit("CT", 1, 9, 2), AIWorld.Unit("SUP", 1, 6, 1),
+            AIWorld.Unit("SUP", 1, 2, 1), AIWorld.Unit("ATH", 1, 1, 0), AIWorld.Unit("HQ", 2, 23, 2), AIWorld.Unit("INF", 2, 20, 2),
+        };
+        for (var x = 2; x < 6; x++) units.Add(AIWorld.Unit("INF", 1, x, 3));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        var army = gd.m_armys[1];
+        if (boxed)
+        {
+            var still = (Dictionary<int, int>)typeof(Army).GetField("hardStillTurns",
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(army)!;
+            still[3] = 3;
+        }
+        Plan(army);
+        Assert.Equal(2, army.plans[sent].targetId);
+        Assert.NotEqual(2, army.plans[7 - sent].targetId);
+    }
+
     [Fact]
     public void ACarriedUnitTakesOnlyATargetItsCarrierCanPutItDownNear()
     {

@@ -29,10 +29,17 @@ public partial class Army
     }
 
     /// <summary>A transport aircraft worth buying for a unit at (cx, cz) bound for (tx, tz) from a
-    /// factory at (fx, fz): a full tank covers the trip and the way back.</summary>
-    private static bool FerryTripFits(UnitInfo k, int fx, int fz, int cx, int cz, int tx, int tz)
+    /// factory at (fx, fz): a full tank covers the trip and the way back, to the factory or to a
+    /// base of the army that refuels it.</summary>
+    private bool FerryTripFits(UnitInfo k, int fx, int fz, int cx, int cz, int tx, int tz)
     {
-        var way = MapData.CalcLen(fx, fz, cx, cz) + MapData.CalcLen(cx, cz, tx, tz) + MapData.CalcLen(tx, tz, fx, fz);
+        var back = MapData.CalcLen(tx, tz, fx, fz);
+        foreach (var id in hardAirBases)
+        {
+            var b = gd!.m_units[id];
+            if (b.info.supply!.Contains(k)) back = Math.Min(back, MapData.CalcLen(tx, tz, b.x, b.z));
+        }
+        var way = MapData.CalcLen(fx, fz, cx, cz) + MapData.CalcLen(cx, cz, tx, tz) + back;
         var turns = 2 + (way + k.move - 1) / Math.Max(1, k.move);
         return way + turns * k.move <= k.fuel;
     }

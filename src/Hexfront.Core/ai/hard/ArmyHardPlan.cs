@@ -212,6 +212,7 @@ public partial class Army
             else if (OnOwnFactory(u)) hardEscorts.Add(u.id);
         }
 
+        PlanAirBases();
         PlanLiftsAroundJam();
         HardEarlyPlan();
         PlanMakeWay();
@@ -303,7 +304,7 @@ public partial class Army
         foreach (var w in gd!.m_units)
             if (w.enable && w.side == side && w != u && w.parentId < 0 && w.CanSupply(u, false, false) &&
                 // An aircraft counts only on what stays put or takes it aboard, not on a truck that drives on.
-                (!u.info.air || w.info.building || w.CanCarry(gd.m_units, u.id)))
+                (!u.info.air || w.info.building || w.CanCarry(gd.m_units, u.id) || IsAirBase(w)))
                 list.Add(w);
         return list;
     }
@@ -478,6 +479,16 @@ public partial class Army
         foreach (var w in suppliers)
         {
             var len = MapData.CalcLen(u, w);
+            if (IsAirBase(w))
+            {
+                // A base refuels from the next hex and has no ammunition to give.
+                if (u.info.ammo > 0 && u.ammo <= 0 && !GivesAmmo(w)) continue;
+                var bs = 1f / (len + 1);
+                if (len - 1 <= reach) bs += BaseHasRoom(w, u) ? 100f : 10f;
+                c.target.Add(w.id);
+                c.score.Add(bs);
+                continue;
+            }
             var held = w.info.building && Held(w.x, w.z, u);
             var sc = 1f / (len + 1);
             if (len <= reach) sc += held ? 10f : 100f;

@@ -45,6 +45,9 @@ public partial class Army
             if (u.info.air && !u.info.building) aircraft++;
             if (u.info.building && u.info.supply != null && u.info.supply.Any(k => k.air)) fields++;
         }
+        // A base refuels a helicopter a turn, as an airfield does.
+        fields += hardAirBases.Count;
+        var baseTruck = false;
         var stuck = 0;
         foreach (var kv in hardPlannedHex)
         {
@@ -130,6 +133,18 @@ public partial class Army
                     carryFor = x.id;
                     best = float.MaxValue;
                     break;
+                }
+            }
+
+            // Cut off with helicopters to serve: a truck for a base near the enemy.
+            if (chosen < 0 && !baseTruck && !mustBuy)
+            {
+                var b = BaseTruckChoice(f, list, Math.Min(budget - reserve, limit));
+                if (b >= 0)
+                {
+                    chosen = b;
+                    best = float.MaxValue;
+                    baseTruck = true;
                 }
             }
 

@@ -20,6 +20,8 @@ public partial class Army
         else if (p.intoId >= 0) sb.Append(" cargo=").Append(p.intoId);
         if (hardEscorts.Contains(uid)) sb.Append(" escort");
         if (hardGuards.Contains(uid)) sb.Append(" guard");
+        if (hardAirBases.Contains(uid)) sb.Append(" air-base");
+        if (hardBaseBound.ContainsKey(uid)) sb.Append(" to-air-base");
         if (hardLiftWanted.Contains(uid)) sb.Append(" lift-wanted");
         if (hardHomeward.ContainsKey(uid)) sb.Append(" homeward");
         if (hardMakeWay.Exists(w => w.uid == uid)) sb.Append(" stepping-aside");
