@@ -765,4 +765,81 @@ public class AIHardBehaviourTests
         Assert.Equal(eng.info.hp, eng.hp);
         Assert.Equal(gd.m_units[4].info.hp, gd.m_units[4].hp);
     }
+
+    /// <summary>A unit of the map dictionary with its fuel set.</summary>
+    private static JsonDict Fuelled(JsonDict u, int fuel)
+    {
+        u["f"] = (long)fuel;
+        return u;
+    }
+
+    [Fact]
+    public void AShipAndItsCargoKeepEachOtherWhenTheyPassByTheOtherPair()
+    {
+        // Two infantry far inland, two landing craft off two shoals. After the first turn each
+        // unit is moved beside the other's craft: the pairs still hold (swapping them would
+        // start both meetings over, turn after turn).
+        var rows = new[]
+        {
+            "PPPPPPPPPSWWWWPPP", "PPPPPPPPPPWWWWPPP", "PPPPPPPPPPWWWWSPP", "PPPPPPPPPPWWWWPPP",
+            "PPPPPPPPPPWWWWPPP", "PPPPPPPPPPWWWWPPP", "PPPPPPPPPSWWWWPPP",
+        };
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 3), AIWorld.Unit("INF", 1, 1, 0), AIWorld.Unit("INF", 1, 1, 6),
+            AIWorld.Unit("LND", 1, 11, 0), AIWorld.Unit("LND", 1, 11, 6), AIWorld.Unit("HQ", 2, 16, 3), AIWorld.Unit("INF", 2, 15, 2),
+        }));
+        gd.m_armys[2].mode = 1;
+        var army = gd.m_armys[1];
+        Plan(army);
+        Assert.Equal((3, 4), (army.plans[1].carryId, army.plans[2].carryId));
+        AIWorld.PlayTurn(gd);
+        AIWorld.PlayTurn(gd);
+        Assert.All(gd.m_units.Skip(1).Take(2), u => Assert.True(u.parentId < 0));
+        (gd.m_units[1].x, gd.m_units[1].z) = (6, 5);
+        (gd.m_units[2].x, gd.m_units[2].z) = (6, 1);
+        Plan(army);
+        Assert.Equal((3, 4), (army.plans[1].carryId, army.plans[2].carryId));
+    }
+
+    [Theory]
+    [InlineData(60, true)]  // fuel for the trip out and back: it sails for the infantry
+    [InlineData(30, false)] // it would run dry at sea on the way back: no load
+    public void ALandingCraftIsGivenOnlyALoadItHasTheFuelToCarryAndComeBackFrom(int fuel, bool carries)
+    {
+        var rows = Enumerable.Repeat("PPPWWWWWWWWWWWSPP", 7).ToArray();
+        rows[3] = "PPXWWWWWWWWWWWSPP";
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("WF", 1, 2, 3), AIWorld.Unit("INF", 1, 1, 3),
+            Fuelled(AIWorld.Unit("LND", 1, 10, 3), fuel), AIWorld.Unit("HQ", 2, 16, 6), AIWorld.Unit("INF", 2, 15, 3),
+        }));
+        var army = gd.m_armys[1];
+        Plan(army);
+        Assert.Equal(carries ? 3 : -2, army.plans[2].carryId);
+        Assert.Equal(carries ? 2 : -2, army.plans[3].intoId);
+    }
+
+    [Fact]
+    public void ARichIslandWithEnemyTransportsOffItsCoastBuysGunsThatSinkThemFromTheShore()
+    {
+        // Enemy landing craft with troops aboard lie off the island; the enemy's headquarters is
+        // across the water. Nothing that walks can reach any of them.
+        var rows = Enumerable.Repeat("PPPPPWWWWWPPP", 5).ToArray();
+        var gd = StartHard(AIWorld.Map(rows, new[] { 10000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("FC", 1, 2, 2), AIWorld.Unit("HQ", 2, 12, 2),
+            AIWorld.Unit("LND", 2, 5, 1), Aboard(AIWorld.Unit("INF", 2, 5, 1), 3),
+            AIWorld.Unit("LND", 2, 5, 3), Aboard(AIWorld.Unit("INF", 2, 5, 3), 5),
+        }));
+        gd.m_armys[2].mode = 1;
+        gd.m_units[0].exp = gd.m_units[1].exp = 300;
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        var bought = gd.m_units.Skip(before).Select(u => u.info).ToList();
+        Assert.NotEmpty(bought);
+        Assert.All(bought, k => Assert.True(k.rangeMax >= 2 && UnitInfo.CalcAttackScore(k, k.hp, gd.m_units[3].info, gd.m_units[3].hp) > 0, k.id + " cannot fire on a ship from the shore"));
+        for (var i = 0; i < 4; i++) AIWorld.PlayTurn(gd);
+        Assert.True(gd.m_units[3].hp < gd.m_units[3].info.hp || gd.m_units[5].hp < gd.m_units[5].info.hp, "the guns should have fired on the craft");
+    }
 }

@@ -26,7 +26,7 @@ public partial class Army
         if (p.carryId >= 0 && p.carryId < units.Count && t != null && units[p.carryId].enable && t.enable)
         {
             var k = units[p.carryId];
-            var m = map.HardMeetPoint(units, u, k, t.x, t.z);
+            var m = ConvoyMeetPoint(u, k, t);
             if (m >= 0)
             {
                 mode = MoveMode.Boarding;
@@ -57,7 +57,7 @@ public partial class Army
                 }
                 else
                 {
-                    var m2 = map.HardMeetPoint(units, c, u, t2.x, t2.z);
+                    var m2 = ConvoyMeetPoint(c, u, t2);
                     if (m2 >= 0) dest = map.HardMoveToward(units, uid, m2, true, false, true);
                     if (dest >= 0)
                     {

@@ -162,6 +162,7 @@ public partial class Army
 
         AssignCaptures();
         GarrisonHQs();
+        PairConvoys();
 
         // Nothing to attack or to be supplied by: keep up with the nearest friend that has a job
         // (supply trucks, empty carriers, anti-air without aircraft to shoot), and leave factory hexes.

@@ -172,7 +172,8 @@ public partial class Army
                         if (labels != null && labels[map.GetHexId(e.x, e.z)] != from &&
                             // Jammed or rich, a warship counts the land units it could fire on from these waters.
                             !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
-                              StrikesFromWater(map, k, labels, from, e.x, e.z))) continue;
+                              StrikesFromWater(map, k, labels, from, e.x, e.z)) &&
+                            !ShoreGunTarget(shoreWar, k, e, labels, from)) continue;
                         // A building that already has its capturer on the way asks for little more.
                         sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
                                    (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);

@@ -242,6 +242,19 @@ public partial class MapData
         return -1;
     }
 
+    /// <summary>Whether cargo c and carrier k can still meet on hex h: both can get there and stop
+    /// on it, and no other unit holds it.</summary>
+    internal bool HardMeetStillGood(List<Unit> units, Unit c, Unit k, int h)
+    {
+        if (h < 0 || h >= mapx * mapz || c.info.move <= 0 || k.info.move <= 0) return false;
+        var lc = GetMovableMap(c.info);
+        var lk = GetMovableMap(k.info);
+        if (lc[h] != lc[GetHexId(c.x, c.z)] || lk[h] != lk[GetHexId(k.x, k.z)]) return false;
+        var ct = map[h].type;
+        if (ct >= 0 && ct < c.info.mpass.Length && c.info.mpass[ct]) return false;
+        return HardStopHex(units, h, k.info, c, k, true);
+    }
+
     /// <summary>Where carrier k should bring cargo c so it can walk to (tx, tz): as the normal landing
     /// point, but a hex the carrier may stop on, with no enemy on it, and a free hex beside it on
     /// which the cargo can be put down; -1 if none.</summary>

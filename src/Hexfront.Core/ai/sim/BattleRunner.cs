@@ -269,7 +269,7 @@ internal sealed class PlayTally
             if (!u.enable) continue;
             var moved = u.x != x || u.z != z || u.parentId != parent;
             var state = fired.Contains(id) ? (moved ? "move+fire" : "fire") : moved ? "move" : "IDLE";
-            w.WriteLine($"  {id} {u.info.id} {x},{z}->{u.x},{u.z}{(u.parentId >= 0 ? " aboard " + u.parentId : "")} hp {u.hp} {state}: {a.HardPlanNote(id)}");
+            w.WriteLine($"  {id} {u.info.id} {x},{z}->{u.x},{u.z}{(u.parentId >= 0 ? " aboard " + u.parentId : "")} hp {u.hp}{(u.info.fuel > 0 && u.fuel < u.info.fuel ? " fuel " + u.fuel : "")} {state}: {a.HardPlanNote(id)}");
         }
     }
 
