@@ -842,4 +842,47 @@ public class AIHardBehaviourTests
         for (var i = 0; i < 4; i++) AIWorld.PlayTurn(gd);
         Assert.True(gd.m_units[3].hp < gd.m_units[3].info.hp || gd.m_units[5].hp < gd.m_units[5].info.hp, "the guns should have fired on the craft");
     }
+
+    [Theory]
+    [InlineData("ENG", 30)] // it can only scratch the tank
+    [InlineData("TNK", 12)] // too hurt to fight
+    public void AHeadThatCannotFightGivesWayToAFriendWhoCan(string head, int hp)
+    {
+        // A one-hex way, its head against an enemy tank, a heavy tank right behind it and infantry
+        // behind that, free ground only past the infantry, out of the head's reach; more infantry
+        // stand on islets, so that the army is jammed. The enemy stays idle.
+        var islets = new string('W', 24).ToCharArray();
+        for (var x = 1; x < 16; x += 2) islets[x] = 'P';
+        var water = new string('W', 24);
+        var rows = new[] { new string('P', 14) + new string('W', 10), new string('P', 24), new string('P', 14) + new string('W', 10),
+            water, new string(islets), water };
+        var lead = AIWorld.Unit(head, 1, 20, 1);
+        lead["h"] = (long)hp;
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), lead, AIWorld.Unit("HTK", 1, 19, 1),
+            AIWorld.Unit("HQ", 2, 23, 1), AIWorld.Unit("TNK", 2, 21, 1) };
+        for (var x = 15; x <= 18; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        for (var x = 1; x < 16; x += 2) units.Add(AIWorld.Unit("INF", 1, x, 4));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var enemy = gd.m_units[4];
+        for (var i = 0; i < 8 && enemy.enable && enemy.hp == enemy.info.hp; i++) AIWorld.PlayTurn(gd);
+        Assert.True(!enemy.enable || enemy.hp < enemy.info.hp, "the heavy tank should have taken the head");
+    }
+
+    [Fact]
+    public void AUnitDoesNotJoinAStuckQueueOnAOneHexWay()
+    {
+        // A one-hex way whose far end an enemy heavy tank holds, eleven infantry that can do it no
+        // harm standing still on the way; a tank on the open ground before it would only queue there.
+        // The enemy stays idle.
+        var rows = new[] { "PPPPPP" + new string('W', 18), new string('P', 24), "PPPPPP" + new string('W', 18) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("TNK", 1, 0, 2),
+            AIWorld.Unit("HQ", 2, 23, 1), AIWorld.Unit("HTK", 2, 19, 1) };
+        for (var x = 8; x <= 18; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var tank = gd.m_units[1];
+        for (var i = 0; i < 6; i++) AIWorld.PlayTurn(gd);
+        Assert.True(tank.x <= 6, $"the tank should keep off the stuck way, it is at ({tank.x}, {tank.z})");
+    }
 }

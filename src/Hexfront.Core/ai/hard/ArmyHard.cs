@@ -72,13 +72,14 @@ public partial class Army
             }
             return;
         }
-        e = TacticalTurnOrder(e);
+        e = InRelief(e) ? e : TacticalTurnOrder(e);
         var u = g.m_units[e];
         if (u.end || !plans.TryGetValue(e, out var p)) return;
         if (p.buyIndex < 0)
         {
             RetargetIfFallen(u, p);
-            if (TacticalStrike(e)) { }
+            if (BridgeReliefStep(e)) { }
+            else if (TacticalStrike(e)) { }
             else if (u.info.needaim)
             {
                 var d = AIAttackSelect(e);

@@ -98,8 +98,11 @@ public partial class Army
                 var back = map.HardAttackMove(units, uid, t.id, HardPull, EnemyNeighbourHexes());
                 if (back >= 0) dest = back;
             }
+            // A neck whose queue stands still is no place to join: turn to another target instead.
+            if (JoinsStuckNeck(u, dest, here)) dest = here;
             if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
             if (dest == here) dest = AdvanceSafely(u, t, here);
+            if (JoinsStuckNeck(u, dest, here)) dest = here;
             // The long march may lead over a factory: never stop there, production needs it free.
             if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
             {

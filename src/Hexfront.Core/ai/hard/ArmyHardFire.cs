@@ -29,7 +29,7 @@ public partial class Army
             var k = r.info;
             if (k.rangeMax < 2 || r.ammo <= 0 || r.parentId >= 0 || k.air || k.move <= 0 || !k.needaim) continue;
             if (!hardStillTurns.TryGetValue(r.id, out var still) || still < FireStillTurns) continue;
-            if (kv.Value.carryId != -1 || kv.Value.intoId >= 0 || hardGuards.Contains(r.id)) continue;
+            if (kv.Value.carryId != -1 || kv.Value.intoId >= 0 || hardGuards.Contains(r.id) || InRelief(r.id)) continue;
             if (enemies == null)
             {
                 enemies = new List<Unit>();
@@ -46,7 +46,7 @@ public partial class Army
                 if (!x.enable || x.side != side || x.info.building || x.parentId >= 0 || x == r) continue;
                 var h = map.GetHexId(x.x, x.z);
                 if (dist[h] <= 0 || used.Contains(x.id) || x.info.move <= 0 || x.info.air || hardGuards.Contains(x.id)) continue;
-                if (!plans.TryGetValue(x.id, out var xp) || xp.carryId != -1 || xp.intoId >= 0 || hardFirePos.ContainsKey(x.id)) continue;
+                if (!plans.TryGetValue(x.id, out var xp) || xp.carryId != -1 || xp.intoId >= 0 || hardFirePos.ContainsKey(x.id) || InRelief(x.id)) continue;
                 // One that can fire from there keeps its hex.
                 if (x.ammo > 0 && InRangeOfSome(x.x, x.z, x, enemies)) continue;
                 if (k.rangeMin >= 2 && NextToEnemy(h)) continue;

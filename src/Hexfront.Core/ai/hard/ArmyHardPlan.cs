@@ -217,11 +217,14 @@ public partial class Army
         PlanLiftsAroundJam();
         HardEarlyPlan();
         PlanMakeWay();
+        PlanBridgeRelief();
         PlanFirePositions();
 
-        // Guards first, before the others fill the way to the headquarters; then those stepping
-        // off the way of a friend going back, those making room for a gun, and the guns.
+        // Guards first, before the others fill the way to the headquarters; then the reliefs at a
+        // held neck, those stepping off the way of a friend going back, those making room for a
+        // gun, and the guns.
         foreach (var gid in hardGuards) stepUnit.Enqueue(gid);
+        foreach (var r in hardRelief) stepUnit.Enqueue(r.uid);
         foreach (var w in hardMakeWay) stepUnit.Enqueue(w.uid);
         foreach (var id in hardFireRoom) stepUnit.Enqueue(id);
         foreach (var id in hardFirePos.Keys) stepUnit.Enqueue(id);

@@ -95,7 +95,7 @@ public partial class Army
         foreach (var id in stepUnit)
         {
             if (id < 0) break;
-            if (id >= units.Count || !plans.TryGetValue(id, out var p) || !TacticalUnit(units[id], p)) continue;
+            if (id >= units.Count || InRelief(id) || !plans.TryGetValue(id, out var p) || !TacticalUnit(units[id], p)) continue;
             var s = StrikePriority(units[id], enemies);
             if (s > bestScore) { bestScore = s; best = id; }
         }

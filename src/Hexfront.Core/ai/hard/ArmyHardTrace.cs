@@ -27,6 +27,7 @@ public partial class Army
         if (hardMakeWay.Exists(w => w.uid == uid)) sb.Append(" stepping-aside");
         if (hardFirePos.TryGetValue(uid, out var fp)) sb.Append(" to-fire@").Append(fp % gd.m_map.mapx).Append(',').Append(fp / gd.m_map.mapx);
         if (hardFireRoom.Contains(uid)) sb.Append(" making-room");
+        if (InRelief(uid)) sb.Append(" relief");
         if (hardStillTurns.TryGetValue(uid, out var n)) sb.Append(" still=").Append(n);
         return sb.ToString();
     }

@@ -271,6 +271,12 @@ internal sealed class PlayTally
             var state = fired.Contains(id) ? (moved ? "move+fire" : "fire") : moved ? "move" : "IDLE";
             w.WriteLine($"  {id} {u.info.id} {x},{z}->{u.x},{u.z}{(u.parentId >= 0 ? " aboard " + u.parentId : "")} hp {u.hp}{(u.info.fuel > 0 && u.fuel < u.info.fuel ? " fuel " + u.fuel : "")} {state}: {a.HardPlanNote(id)}");
         }
+        // The other armies' units where they stand, so that a stalled front can be drawn.
+        var others = new System.Text.StringBuilder();
+        foreach (var u in gd.m_units)
+            if (u.enable && u.side != side && !u.info.building && u.parentId < 0)
+                others.Append(' ').Append(u.side).Append(':').Append(u.info.id).Append('@').Append(u.x).Append(',').Append(u.z).Append('/').Append(u.hp);
+        if (others.Length > 0) w.WriteLine($"  others:{others}");
     }
 
     public ArmyReport Report(int side, Army a)
