@@ -182,18 +182,25 @@ public class AIHardBehaviourTests
         Assert.NotEqual(3, gd.m_armys[1].plans[1].targetId);
     }
 
-    [Fact]
-    public void AUnitOutOfAmmunitionGoesToACityNotToATruckThatHasNone()
+    [Theory]
+    [InlineData("INF", "a", 0)] // out of ammunition: a truck carries none
+    [InlineData("SUP", "f", 10)] // low on fuel: a truck low on fuel itself has none to spare
+    public void AUnitInNeedGoesToABuildingNotToATruckThatHasNothingToGive(string kind, string stock, int left)
     {
-        var inf = AIWorld.Unit("INF", 1, 2, 3);
-        inf["a"] = 0L;
+        var needy = AIWorld.Unit(kind, 1, 2, 3);
+        needy[stock] = (long)left;
+        var truck = AIWorld.Unit("SUP", 1, 3, 3);
+        truck["f"] = 10L;
         var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, new[]
         {
-            AIWorld.Unit("HQ", 1, 0, 0), inf, AIWorld.Unit("SUP", 1, 3, 3), AIWorld.Unit("CT", 1, 6, 3),
+            AIWorld.Unit("HQ", 1, 0, 0), needy, truck, AIWorld.Unit("CT", 1, 6, 3),
             AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("INF", 2, 12, 3),
         }));
         Plan(gd.m_armys[1]);
-        Assert.Equal(3, gd.m_armys[1].plans[1].targetId);
+        var plans = gd.m_armys[1].plans;
+        // Each goes to a building (the city or the headquarters), neither to the truck.
+        Assert.True(gd.m_units[plans[1].targetId].info.building);
+        Assert.True(gd.m_units[plans[2].targetId].info.building);
     }
 
     [Fact]

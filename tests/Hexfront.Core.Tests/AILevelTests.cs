@@ -133,4 +133,19 @@ public class AILevelTests
             Assert.Equal(a.HashText, b!.HashText);
         }
     }
+
+    [Fact]
+    public void UnitsTheBattleEndedBeforeAreNotCountedAsIdle()
+    {
+        // The infantry beside the last enemy unit finishes it first; the far one never gets its step.
+        var weak = AIWorld.Unit("INF", 2, 6, 2);
+        weak["h"] = 1L;
+        var map = AIWorld.Map(Enumerable.Repeat("PPPPPPPPPPPP", 5).ToArray(), new[] { 0, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 5, 2), AIWorld.Unit("INF", 1, 0, 4), AIWorld.Unit("HQ", 2, 11, 4), weak });
+        AIWorld.UseGameMaster();
+        var rep = BattleRunner.Run(map, new BattleOptions { turns = 5, levels = { [1] = AILevel.Hard, [2] = AILevel.Hard } }, out var err);
+        Assert.True(rep != null, err);
+        Assert.Equal(1, rep.winner);
+        Assert.Equal((1, 0), (rep.armies[0].unitTurns, rep.armies[0].idleUnitTurns));
+    }
 }

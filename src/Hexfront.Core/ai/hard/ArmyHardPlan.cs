@@ -418,10 +418,10 @@ public partial class Army
         // Out of ammunition, only a supplier that has some to give will do: a truck carries none.
         var forAmmo = k.ammo > 0 && u.ammo <= 0;
         var anyFree = false;
-        foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u)) && (!forAmmo || GivesAmmo(w));
+        foreach (var w in suppliers) anyFree |= !(w.info.building && Held(w.x, w.z, u)) && Gives(w, forAmmo);
         foreach (var w in suppliers)
         {
-            if (forAmmo && !GivesAmmo(w)) continue;
+            if (!Gives(w, forAmmo)) continue;
             // A held building serves only when every supplier is held: waiting beside it beats flying off.
             if (anyFree && w.info.building && Held(w.x, w.z, u)) continue;
             var len = MapData.CalcLen(u, w);
@@ -443,6 +443,11 @@ public partial class Army
 
     /// <summary>Whether a supplier can refill ammunition: a building fills up, a unit gives from its own stock.</summary>
     private static bool GivesAmmo(Unit w) => w.info.building || w.ammo > 0;
+
+    /// <summary>Whether a supplier has what the unit lacks. A truck gives half its own fuel, so one
+    /// low on fuel is no supplier: two such trucks would wait beside each other for good.</summary>
+    private static bool Gives(Unit w, bool forAmmo) =>
+        forAmmo ? GivesAmmo(w) : w.info.building || w.fuel >= w.info.fuel / 2;
 
     /// <summary>How far path costs are searched from a unit, in turns of its movement: nearer targets
     /// are told apart by their way, farther ones by the straight line beyond it.</summary>

@@ -8,6 +8,9 @@ public sealed class ArmyReport
     public int bought;
     public int lost;
     public int gold;
+    /// <summary>What it held when the battle ended: units that are not buildings, and buildings.</summary>
+    public int units;
+    public int buildings;
     public string level = "normal";
     public bool computer;
     /// <summary>Aircraft it ever had, and those lost for want of fuel.</summary>
@@ -61,7 +64,7 @@ public sealed class BattleReport
             foreach (var (kind, count) in a.fuelLostKinds) fuelKinds[kind] = count;
             armyList.Add(new JsonDict
             {
-                ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold,
+                ["side"] = a.side, ["bought"] = a.bought, ["lost"] = a.lost, ["gold"] = a.gold, ["units"] = a.units, ["buildings"] = a.buildings,
                 ["level"] = a.computer ? a.level : "idle", ["aircraft"] = a.aircraft, ["fuelLost"] = a.fuelLost,
                 ["unitTurns"] = a.unitTurns, ["idleUnitTurns"] = a.idleUnitTurns,
                 ["ownTurns"] = a.ownTurns, ["goldAfterTurns"] = a.goldAfterTurns, ["boughtKinds"] = kinds, ["idleKinds"] = idleKinds, ["fuelLostKinds"] = fuelKinds,

@@ -106,7 +106,7 @@ public static class BattleRunner
             }
             turnTimes.Add(turnTicks * tickMs);
             if (opt.trace != null && army.aiLevel == AILevel.Hard) tally.Trace(gd, turn, side, army, opt.trace);
-            tally.EndTurn(gd, side, army.gold);
+            tally.EndTurn(gd, side, army.gold, ActiveArmies(gd) <= 1);
             if (rep.aborted != null) break;
         }
 
@@ -120,8 +120,14 @@ public static class BattleRunner
             rep.armies.Add(tally.Report(s, gd.m_armys[s]));
         foreach (var u in gd.m_units)
         {
-            if (u.info.building || u.side < 1 || u.side > rep.armies.Count) continue;
+            if (u.side < 1 || u.side > rep.armies.Count) continue;
             var a = rep.armies[u.side - 1];
+            if (u.enable)
+            {
+                if (u.info.building) a.buildings++;
+                else a.units++;
+            }
+            if (u.info.building) continue;
             if (u.info.air) a.aircraft++;
             if (u.id >= initialUnits)
             {
@@ -233,14 +239,16 @@ internal sealed class PlayTally
             if (u.enable && u.side == gd.crntSide && !u.info.building) start.Add((u.id, u.x, u.z, u.parentId));
     }
 
-    public void EndTurn(GameData gd, int side, int gold)
+    /// <summary>Counts the army's unit-turns once its turn is over. When the battle ended within the
+    /// turn, the units it never came to had no turn: they are not counted at all.</summary>
+    public void EndTurn(GameData gd, int side, int gold, bool battleEnded)
     {
         ownTurns[side]++;
         goldAfter[side] += gold;
         foreach (var (id, x, z, parent) in start)
         {
             var u = gd.m_units[id];
-            if (!u.enable) continue;
+            if (!u.enable || (battleEnded && !u.end)) continue;
             unitTurns[side]++;
             if (u.x == x && u.z == z && u.parentId == parent && !fired.Contains(id))
             {
