@@ -383,9 +383,9 @@ public class AIHardBehaviourTests
     }
 
     [Theory]
-    [InlineData(false, 3)] // the nearer truck drives to the coastal city
-    [InlineData(true, 4)]  // it has stood boxed in for three turns: the other one goes
-    public void ATruckBoxedInIsNotSentToBecomeABase(bool boxed, int sent)
+    [InlineData(false, 3)] // the nearer truck keeps driving to the coastal city
+    [InlineData(true, 4)]  // it has stood boxed in for three turns on its way: the other one goes
+    public void ATruckBoxedInOnItsWayToABaseIsLetGo(bool boxed, int sent)
     {
         var rows = Enumerable.Repeat("PPPPPPPPPPWWWWWWPPPPPPPP", 5).ToArray();
         var units = new List<JsonDict>
@@ -396,15 +396,44 @@ public class AIHardBehaviourTests
         for (var x = 2; x < 6; x++) units.Add(AIWorld.Unit("INF", 1, x, 3));
         var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
         var army = gd.m_armys[1];
+        Plan(army);
+        Assert.Equal(2, army.plans[3].targetId);
         if (boxed)
         {
             var still = (Dictionary<int, int>)typeof(Army).GetField("hardStillTurns",
                 System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(army)!;
             still[3] = 3;
         }
+        // Planned again, as on a later turn.
+        army.stepUnit.Clear();
+        army.stepUnit.Enqueue((int)Army.AIPhase.Planning);
         Plan(army);
         Assert.Equal(2, army.plans[sent].targetId);
         Assert.NotEqual(2, army.plans[7 - sent].targetId);
+    }
+
+    [Fact]
+    public void ATruckBoughtForABaseParksOnItsFactoryAndNoMoreAreBought()
+    {
+        // The factory by the strait buys a truck for a base. It used to be parked only if the
+        // factory was still the nearest to an enemy unit next turn; else it drove off, and the
+        // factory bought another, turn after turn.
+        var rows = Enumerable.Repeat("PPPPPPPPPPWWWWWWPPPPPPPP", 5).ToArray();
+        var units = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 1, 0), AIWorld.Unit("FC", 1, 9, 2), AIWorld.Unit("ATH", 1, 1, 0),
+            AIWorld.Unit("HQ", 2, 23, 2), AIWorld.Unit("INF", 2, 20, 2),
+        };
+        for (var x = 2; x < 6; x++) units.Add(AIWorld.Unit("INF", 1, x, 3));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 3000, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        AIWorld.PlayTurn(gd);
+        var truck = gd.m_units.Single(u => u.side == 1 && u.info.id == "SUP");
+        Assert.Equal((9, 2), (truck.x, truck.z));
+        gd.m_units[5].hp = 0; // the enemy's last unit in the field is gone: no nearest factory any more
+        for (var i = 0; i < 4; i++) AIWorld.PlayTurn(gd);
+        Assert.Equal((9, 2), (truck.x, truck.z));
+        Assert.Single(gd.m_units, u => u.side == 1 && u.info.id == "SUP");
     }
 
     [Fact]
@@ -744,6 +773,26 @@ public class AIHardBehaviourTests
         Assert.True(landed, "a foot unit should have been flown over to the enemy's island");
         Assert.DoesNotContain(gd.m_units, u => u.side == 1 && u.info.air && !u.enable);
     }
+    [Theory]
+    [InlineData(70L, true)]  // short of a full tank but enough for the trip there and home
+    [InlineData(50L, false)] // not enough: home first
+    public void AHelicopterFerriesWithTheFuelForTheTripNotOnlyOnAFullTank(long fuel, bool ferries)
+    {
+        // It used to take a passenger only with nearly full tanks: one turn out toward a waiting
+        // unit, it gave up and flew home, again and again.
+        var rows = Enumerable.Repeat("PPPPPWWWWWWPPPPP", 5).ToArray();
+        var heli = AIWorld.Unit("THL", 1, 2, 3);
+        heli["f"] = fuel;
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 2, 1), AIWorld.Unit("INF", 1, 3, 3), heli, AIWorld.Unit("HQ", 2, 14, 2),
+        }));
+        var army = gd.m_armys[1];
+        Plan(army);
+        Assert.Equal(ferries, army.plans[3].intoId == 2);
+        Assert.Equal(ferries ? 3 : -2, army.plans[2].carryId);
+    }
+
     [Theory]
     [InlineData("PPPPPPPPPPPP", 2, 3)]
     [InlineData("PPPGGDPPPPPP", 3, 3)]

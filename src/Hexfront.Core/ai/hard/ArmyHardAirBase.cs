@@ -10,6 +10,12 @@ public partial class Army
     /// <summary>Per truck on its way to become a base, the building it drives to.</summary>
     private readonly Dictionary<int, int> hardBaseBound = new();
 
+    /// <summary>Trucks let go on their way to a base because they were boxed in: not sent again.</summary>
+    private readonly HashSet<int> hardBaseRefused = new();
+
+    /// <summary>Factories that bought a truck for a base this turn: the truck parks there.</summary>
+    private readonly List<int> hardBaseBuilt = new();
+
     /// <summary>Bases (parked or on their way) per helicopter of the army, and at most this many.</summary>
     private const int HelisPerBase = 3;
     private const int BasesMax = 3;
@@ -56,7 +62,14 @@ public partial class Army
     /// serve and fewer bases than they call for.</summary>
     private bool WantsBaseTruck(UnitInfo k)
     {
-        return HeliTruck(k) && CutOff() && hardAirBases.Count + hardBaseBound.Count < BasesWanted(k);
+        if (!HeliTruck(k) || !CutOff()) return false;
+        var wanted = BasesWanted(k);
+        if (hardAirBases.Count + hardBaseBound.Count + hardBaseBuilt.Count >= wanted) return false;
+        // One truck spare at most: those not yet parked are sent before more are bought.
+        var trucks = 0;
+        foreach (var w in gd!.m_units)
+            if (w.enable && w.side == side && HeliTruck(w.info) && !hardBaseRefused.Contains(w.id)) trucks++;
+        return trucks <= wanted;
     }
 
     /// <summary>Whether w is a truck that can refuel helicopters.</summary>
@@ -98,6 +111,7 @@ public partial class Army
             var w = units[kv.Key];
             var c = units[kv.Value];
             // Someone else took the building meanwhile, or the truck is boxed in: it is let go.
+            if (Boxed(w)) hardBaseRefused.Add(w.id);
             if (!w.enable || w.parentId >= 0 || c.side != side || !cutOff || (w.x == c.x && w.z == c.z) || Held(c.x, c.z, w) ||
                 Boxed(w)) arrived.Add(kv.Key);
         }
@@ -108,6 +122,13 @@ public partial class Army
             hardBaseBound.Remove(id);
             if (w.enable && w.parentId < 0 && c.side == side && w.x == c.x && w.z == c.z) hardAirBases.Add(id);
         }
+        // A truck bought for a base last turn parks on its factory.
+        foreach (var fid in hardBaseBuilt)
+            foreach (var w in units)
+                if (w.enable && w.side == side && HeliTruck(w.info) && w.parentId < 0 && w.x == units[fid].x && w.z == units[fid].z &&
+                    cutOff && !IsAirBase(w) && !hardBaseBound.ContainsKey(w.id))
+                    hardAirBases.Add(w.id);
+        hardBaseBuilt.Clear();
         UnitInfo? truckKind = null;
         foreach (var w in units)
             if (w.enable && w.side == side && HeliTruck(w.info)) { truckKind = w.info; break; }
@@ -133,7 +154,7 @@ public partial class Army
                 foreach (var w in units)
                 {
                     if (!w.enable || w.side != side || !HeliTruck(w.info) || w.parentId >= 0 || IsAirBase(w) || hardBaseBound.ContainsKey(w.id) ||
-                        Boxed(w)) continue;
+                        hardBaseRefused.Contains(w.id)) continue;
                     if (labels[map.GetHexId(w.x, w.z)] != labels[map.GetHexId(site.x, site.z)]) continue;
                     var len = MapData.CalcLen(w, site);
                     if (len < bestLen) { bestLen = len; best = w; }

@@ -2,10 +2,11 @@
 /// helicopter does, but only with the fuel for the whole trip, there and back to a supplier.</summary>
 public partial class Army
 {
-    /// <summary>An empty transport aircraft takes a passenger only with nearly full tanks and
-    /// somewhere to refuel afterwards; otherwise it goes home first.</summary>
+    /// <summary>An empty transport aircraft takes a passenger only with somewhere to refuel
+    /// afterwards; whether its fuel covers the trip is weighed per passenger (FerryFuelOk). It used
+    /// to need nearly full tanks: a turn out toward its passenger it turned home again.</summary>
     private static bool FerryReady(Unit k, List<Unit> suppliers) =>
-        k.info.carry is { } c && c.Any(x => !x.air) && suppliers.Count > 0 && k.fuel + k.info.move >= k.info.fuel;
+        k.info.carry is { } c && c.Any(x => !x.air) && suppliers.Count > 0;
 
     /// <summary>Whether a loaded transport aircraft still has the fuel to fly on a turn and then
     /// home; when not, it flies home with its load.</summary>

@@ -145,6 +145,7 @@ public partial class Army
                     chosen = b;
                     best = float.MaxValue;
                     baseTruck = true;
+                    hardBaseBuilt.Add(f.id);
                 }
             }
 
