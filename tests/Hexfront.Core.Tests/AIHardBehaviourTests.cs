@@ -530,4 +530,35 @@ public partial class AIHardBehaviourTests
         for (var i = 0; i < 6; i++) AIWorld.PlayTurn(gd);
         Assert.True(tank.x <= 6, $"the tank should keep off the stuck way, it is at ({tank.x}, {tank.z})");
     }
+
+    [Theory]
+    [InlineData(0, true)]  // alone: it stops out of the guns' fire instead of being shelled before it can strike
+    [InlineData(1, false)] // a friend already stands by the hex: two against the two guns, it goes in
+    public void AUnitDoesNotWalkIntoFireItCannotAnswerUntilEnoughFriendsAreThere(int friends, bool held)
+    {
+        // The hard infantry marches on the enemy headquarters; its move would end between the
+        // two enemy guns' ranges, too far to strike either this turn.
+        var list = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("INF", 1, 3, 3),
+            AIWorld.Unit("HQ", 2, 15, 6), AIWorld.Unit("ART", 2, 12, 2), AIWorld.Unit("ART", 2, 12, 4),
+            AIWorld.Unit("INF", 2, 15, 0), AIWorld.Unit("INF", 2, 15, 5),
+        };
+        foreach (var (x, z) in new[] { (9, 1), (9, 5) }.Take(friends)) list.Add(AIWorld.Unit("TNK", 1, x, z));
+        var gd = StartHard(AIWorld.Map(Plain(16, 7), new[] { 0, 0 }, list.ToArray()));
+        var army = gd.m_armys[1];
+        Plan(army);
+        var map = gd.m_map;
+        var inf = gd.m_units[1];
+        var hq = gd.m_units[2];
+        int here = map.GetHexId(3, 3), dest = map.GetHexId(9, 3);
+        var to = army.MusterMove(inf, hq, dest, here);
+        Assert.Equal(held, to != dest);
+        if (!held) return;
+        // Short of the guns' rings (two and three hexes), and still nearer the target.
+        var p = map.HexIdToHexPos(to);
+        foreach (var gun in new[] { gd.m_units[3], gd.m_units[4] })
+            Assert.True(MapData.CalcLen(p.x, p.z, gun.x, gun.z) > gun.info.rangeMax, $"{p.x},{p.z} is under fire");
+        Assert.True(MapData.CalcLen(p.x, p.z, hq.x, hq.z) < MapData.CalcLen(inf, hq));
+    }
 }

@@ -103,6 +103,7 @@ public partial class Army
             if (dest == here && MapData.CalcLen(u, t) > u.info.move + u.info.rangeMax) dest = AroundJam(u, p, dest);
             if (dest == here) dest = AdvanceSafely(u, t, here);
             if (JoinsStuckNeck(u, dest, here)) dest = here;
+            dest = MusterMove(u, t, dest, here);
             // The long march may lead over a factory: never stop there, production needs it free.
             if (dest >= 0 && dest != map.GetHexId(t.x, t.z))
             {

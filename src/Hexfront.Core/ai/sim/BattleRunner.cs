@@ -262,7 +262,11 @@ internal sealed class PlayTally
     /// <summary>The trace lines of the army's turn just played (see BattleOptions.trace).</summary>
     public void Trace(GameData gd, int turn, int side, Army a, TextWriter w)
     {
-        w.WriteLine($"turn {turn} side {side} gold {a.gold}");
+        // Buildings held per side: shows when an army lost the capture race or its cities.
+        var held = new SortedDictionary<int, int>();
+        foreach (var u in gd.m_units)
+            if (u.enable && u.info.building && u.side > 0) held[u.side] = held.GetValueOrDefault(u.side) + 1;
+        w.WriteLine($"turn {turn} side {side} gold {a.gold} buildings {string.Join(' ', held.Select(kv => $"{kv.Key}:{kv.Value}"))}");
         foreach (var (id, x, z, parent) in start)
         {
             var u = gd.m_units[id];
