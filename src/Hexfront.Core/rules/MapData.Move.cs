@@ -14,6 +14,10 @@ public partial class MapData
     private static int Cost(UnitInfo k, int terrain) =>
         k.mcost.Length == 0 ? 1 : terrain >= 0 && terrain < k.mcost.Length ? k.mcost[terrain] : -1;
 
+    /// <summary>Whether kind k can step from hex `from` onto the next hex `to`: terrain it enters, a height step it climbs.</summary>
+    public bool CanStep(UnitInfo k, int from, int to) =>
+        Cost(k, map[to].type) > 0 && Math.Abs(map[to].height - map[from].height) <= k.moveht;
+
     public int[] CalcZocMap(List<Unit> units, int unitId, bool carry, bool into)
     {
         var zoc = new int[mapx * mapz];

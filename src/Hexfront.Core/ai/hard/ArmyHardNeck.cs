@@ -10,21 +10,12 @@ public partial class Army
     /// <summary>Hexes of a neck looked at from where a unit would step on.</summary>
     private const int NeckReach = 16;
 
-    /// <summary>Whether kind k can step between the two hexes.</summary>
-    private static bool Steppable(MapData map, UnitInfo k, int x, int z, int nx, int nz)
-    {
-        var a = map.GetMap(x, z);
-        var b = map.GetMap(nx, nz);
-        if (Math.Abs(a.height - b.height) > k.moveht) return false;
-        return k.mcost.Length == 0 || (b.type >= 0 && b.type < k.mcost.Length && k.mcost[b.type] > 0);
-    }
-
     /// <summary>Whether kind k has two ways on from the hex at most.</summary>
     private static bool IsNeck(MapData map, UnitInfo k, int hex)
     {
         int x = hex % map.mapx, z = hex / map.mapx, n = 0;
         for (var d = 0; d < 6; d++)
-            if (map.Neighbour(x, z, d, out var nx, out var nz) && Steppable(map, k, x, z, nx, nz) && ++n > 2) return false;
+            if (map.Neighbour(x, z, d, out var nx, out var nz) && map.CanStep(k, hex, map.GetHexId(nx, nz)) && ++n > 2) return false;
         return true;
     }
 
@@ -50,8 +41,9 @@ public partial class Army
             int x = h % map.mapx, z = h / map.mapx;
             for (var d = 0; d < 6; d++)
             {
-                if (!map.Neighbour(x, z, d, out var nx, out var nz) || !Steppable(map, k, x, z, nx, nz)) continue;
+                if (!map.Neighbour(x, z, d, out var nx, out var nz)) continue;
                 var n = map.GetHexId(nx, nz);
+                if (!map.CanStep(k, h, n)) continue;
                 if (n == here || !seen.Add(n) || !IsNeck(map, k, n)) continue;
                 open.Enqueue(n);
             }
