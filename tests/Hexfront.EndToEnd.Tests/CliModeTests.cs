@@ -80,6 +80,8 @@ public class CliModeTests
         Assert.Contains("turn 1 side 2", lines[0]);
         Assert.DoesNotContain(lines, l => l.StartsWith("turn") && !l.Contains("side 2"));
         Assert.Contains(lines, l => l.StartsWith("  ") && (l.Contains("IDLE") || l.Contains("move") || l.Contains("fire")));
+        // And the army's factories with their levels, for gold that piles up.
+        Assert.Contains(lines, l => l.StartsWith("  factories: ") && l.Contains("HQ@") && l.Contains(" lv"));
     }
 
     [Fact]

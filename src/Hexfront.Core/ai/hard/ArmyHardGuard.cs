@@ -89,7 +89,9 @@ public partial class Army
                 else enemyOn = true;
             }
             if (enemyOn) continue;
-            if (CanBuyAt(hq))
+            // One on it that would not get anywhere anyway holds the hex: a new unit would only
+            // wait beside it.
+            if (!GuardStaysPut(guard) && CanBuyAt(hq))
             {
                 // Buying there is better: production goes on and the new unit holds the hex through
                 // the enemy's turn; whoever stands on it now is free to fight.

@@ -177,6 +177,8 @@ public partial class Army
                 if (OnOwnFactory(u)) hardEscorts.Add(u.id);
                 continue;
             }
+            // An empty landing craft low on fuel goes to refuel instead of trailing a friend.
+            if (IdleCraftGoesToRefuel(u, p)) continue;
             Unit? lead = null;
             var bestLen = int.MaxValue;
             // A supply truck drives to the unit that needs it most, nearest first.

@@ -14,6 +14,10 @@ public partial class Army
     /// <summary>Share of its purchase value a building keeps once a capturer is on its way to it.</summary>
     private const float ClaimedBuyShare = 0.25f;
 
+    /// <summary>Whether kind k is a supply truck for the ground units counted as running low: an
+    /// aircraft carrier also has a supply list, but it serves only aircraft.</summary>
+    private static bool SuppliesGround(UnitInfo k) => k.supply != null && !k.building && k.supply.Any(s => !s.air);
+
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
     /// for a transport and the level-up marker (the normal buy phase's order).</summary>
     private void CreatePlansStepBuyHard()
@@ -68,6 +72,8 @@ public partial class Army
         var lifts = new HashSet<int>(hardLiftWanted);
         foreach (var id in hardLiftWanted)
             if (units[id].enable && units[id].parentId < 0) waiting.Add(units[id]);
+        // Empty landing craft to spare come back for them: no new ship, and no gold kept for one.
+        var spareCraft = CraftToSpare();
 
         // A factory that one of the army's units is coming to for supply does not buy: the new
         // unit would take the hex it needs.
@@ -91,7 +97,7 @@ public partial class Army
         var levelReserve = Math.Min(RichReserve, LevelReserve * factories);
         var order = new List<(float score, int fid)>();
         // Gold kept for a carrier that waiting units need: the other purchases leave it.
-        var reserve = CarrierReserve(waiting, lifts);
+        var reserve = spareCraft ? 0 : CarrierReserve(waiting, lifts);
         hardCarrierReserve = reserve;
         foreach (var f in units)
         {
@@ -128,6 +134,7 @@ public partial class Army
                     // A helicopter only where no ship can do it, and within what the airfields serve.
                     if (k.air && (aircraft >= airCap || ShipCanCarry(x) || !FerryTripFits(k, f.x, f.z, x.x, x.z, xt.x, xt.z))) continue;
                     if (lifts.Contains(x.id) && !IsShip(k)) continue;
+                    if (spareCraft && IsTroopShip(k)) continue;
                     if (!map.IsUnitCarriable(x.info, x.x, x.z, k, f.x, f.z, xt.x, xt.z)) continue;
                     chosen = i;
                     carryFor = x.id;
@@ -189,7 +196,7 @@ public partial class Army
                     for (var i = 0; i < list.Length; i++)
                     {
                         var k = list[i];
-                        if (float.IsNaN(sums[i]) || k.supply == null || k.building) continue;
+                        if (float.IsNaN(sums[i]) || !SuppliesGround(k)) continue;
                         var want = needy + (k.ammo > 0 ? needyAmmo : 0);
                         kindCount.TryGetValue(k.id, out var trucks);
                         if (want >= 3 && trucks * 6 < want && trucks * 8 < own) { chosen = i; best *= 1.01f; }

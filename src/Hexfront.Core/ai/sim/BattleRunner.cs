@@ -281,6 +281,14 @@ internal sealed class PlayTally
             if (u.enable && u.side != side && !u.info.building && u.parentId < 0)
                 others.Append(' ').Append(u.side).Append(':').Append(u.info.id).Append('@').Append(u.x).Append(',').Append(u.z).Append('/').Append(u.hp);
         if (others.Length > 0) w.WriteLine($"  others:{others}");
+        // The army's factories with their level and whether a unit stands on them: a factory
+        // that buys nothing for turns is full, jammed or short of a kind it may build.
+        var works = new System.Text.StringBuilder();
+        foreach (var u in gd.m_units)
+            if (u.enable && u.side == side && u.info.factory is { Length: > 0 })
+                works.Append(' ').Append(u.info.id).Append('@').Append(u.x).Append(',').Append(u.z).Append(" lv").Append(u.lv)
+                     .Append(gd.CountUnit(u.x, u.z) > 1 ? "/held" : "");
+        if (works.Length > 0) w.WriteLine($"  factories:{works}");
     }
 
     public ArmyReport Report(int side, Army a)
