@@ -96,5 +96,25 @@ public partial class AIHardBehaviourTests
         Assert.Single(atPort);
         Assert.NotEqual("CVN", atPort[0]);
     }
+
+    [Theory]
+    [InlineData(10, false)] // it comes in to refuel: the port keeps its hex free
+    [InlineData(0, true)]   // run dry beside it, it never will: the port buys on
+    public void APortBuysOnWhenTheShipWaitingForItHasRunDry(int fuel, bool buys)
+    {
+        var rows = Enumerable.Repeat("PPPXWWWWWWWWPPP", 5).ToArray();
+        var ship = AIWorld.Unit("DST", 1, 4, 2);
+        ship["f"] = (long)fuel;
+        var port = AIWorld.Unit("WF", 1, 3, 2);
+        port["v"] = 300L; // its last level: it buys rather than levels
+        var gd = StartHard(AIWorld.Map(rows, new[] { 3000, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), port, ship,
+            AIWorld.Unit("HQ", 2, 14, 4), AIWorld.Unit("DST", 2, 10, 2),
+        }));
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(buys, gd.m_units.Skip(before).Any(u => (u.x, u.z) == (3, 2)));
+    }
 }
 

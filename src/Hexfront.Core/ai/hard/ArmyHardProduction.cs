@@ -18,6 +18,9 @@ public partial class Army
     /// aircraft carrier also has a supply list, but it serves only aircraft.</summary>
     private static bool SuppliesGround(UnitInfo k) => k.supply != null && !k.building && k.supply.Any(s => !s.air);
 
+    /// <summary>Whether a unit that uses fuel has none left: it cannot move a hex.</summary>
+    private static bool RunDry(Unit u) => u.info.fuel > 0 && u.fuel <= 0;
+
     /// <summary>Plans the purchases within the gold, queues them best first, then the units waiting
     /// for a transport and the level-up marker (the normal buy phase's order).</summary>
     private void CreatePlansStepBuyHard()
@@ -76,15 +79,15 @@ public partial class Army
         var spareCraft = CraftToSpare();
 
         // A factory that one of the army's units is coming to for supply does not buy: the new
-        // unit would take the hex it needs.
+        // unit would take the hex it needs. One run dry never comes: the factory buys on.
         var awaited = new HashSet<int>();
         foreach (var kv in plans)
             if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side &&
-                units[kv.Key].enable && !units[kv.Key].end)
+                units[kv.Key].enable && !units[kv.Key].end && !RunDry(units[kv.Key]))
                 awaited.Add(kv.Value.targetId);
         foreach (var kv in plans)
             if (kv.Value.buyIndex < 0 && kv.Value.targetId >= 0 && units[kv.Value.targetId].side == side && units[kv.Key].enable &&
-                MapData.CalcLen(units[kv.Key], units[kv.Value.targetId]) <= 1)
+                MapData.CalcLen(units[kv.Key], units[kv.Value.targetId]) <= 1 && !RunDry(units[kv.Key]))
                 awaited.Add(kv.Value.targetId);
         var enemies = new List<Unit>();
         foreach (var e in units)
