@@ -17,9 +17,9 @@ public partial class Army
     private const int TryRounds = 3;
 
     /// <summary>Whether a unit that did nothing (stands where it stood, fired at nothing) should wait
-    /// for another try: a ground unit out of the enemy's reach marching toward a target of its own or
-    /// keeping up with a friend, not a guard, a carrier's cargo or partner, nor one stepping aside or
-    /// relieving a neck.</summary>
+    /// for another try: a ground unit marching toward a target of its own or keeping up with a friend,
+    /// not a guard, a carrier's cargo or partner, nor one stepping aside or relieving a neck. Units in
+    /// contact try again too: a friend's kill may open the hex they were held from.</summary>
     private bool WaitsForSecondTry(Unit u, int hexBefore)
     {
         var g = gd!;
@@ -30,10 +30,6 @@ public partial class Army
         if (u.CountCarry(g.m_units) > 0 || hardGuards.Contains(u.id) || InRelief(u.id)) return false;
         foreach (var w in hardMakeWay)
             if (w.uid == u.id) return false;
-        // The front line keeps the place its fight gave it: only reserves out of the fight move up.
-        var reach = u.info.move + Math.Max(1, u.info.rangeMax) + 1;
-        foreach (var v in gd!.m_units)
-            if (v.enable && v.side != side && !v.info.building && v.parentId < 0 && MapData.CalcLen(u, v) <= reach) return false;
         hardSecondTry.Add(u.id);
         return true;
     }
