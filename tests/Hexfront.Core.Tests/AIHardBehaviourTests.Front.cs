@@ -5,12 +5,12 @@ public partial class AIHardBehaviourTests
 {
     /// <summary>Infantry queued nose to tail in a one-hex corridor toward the enemy headquarters,
     /// the rearmost first in the army's order: each finds the hexes ahead taken when its turn comes.</summary>
-    private static GameData Queue(int queued, int gold = 0)
+    private static GameData Queue(int queued)
     {
         var rows = new[] { new string('W', 24), new string('P', 24), new string('W', 24) };
         var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("HQ", 2, 23, 1), AIWorld.Unit("INF", 2, 22, 1) };
         for (var x = 1; x <= queued; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
-        var gd = StartHard(AIWorld.Map(rows, new[] { gold, 0 }, units.ToArray()));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
         gd.m_armys[2].mode = 1;
         return gd;
     }
