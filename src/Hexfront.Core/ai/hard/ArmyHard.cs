@@ -57,7 +57,9 @@ public partial class Army
             switch ((AIPhase)e)
             {
                 case AIPhase.LvUp: CreatePlansStepLvupHard(); break;
-                case AIPhase.Buy: CreatePlansStepBuyHard(); break;
+                case AIPhase.Buy:
+                    if (!QueueSecondTry()) CreatePlansStepBuyHard();
+                    break;
                 case AIPhase.Planning:
                     // The plan and the purchases need each kind's connectivity labels: work them out
                     // a few per step first, then the plan itself over a few steps, so that no
@@ -78,6 +80,8 @@ public partial class Army
         if (p.buyIndex < 0)
         {
             RetargetIfFallen(u, p);
+            var hexBefore = g.m_map.GetHexId(u.x, u.z);
+            var acted = true;
             if (BridgeReliefStep(e)) { }
             else if (TacticalStrike(e)) { }
             else if (u.info.needaim)
@@ -85,14 +89,17 @@ public partial class Army
                 var d = AIAttackSelect(e);
                 if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
-                else AIMoveExecHard(e);
+                else acted = !AIMoveExecHard(e);
             }
             else if (AIMoveExecHard(e))
             {
                 var d = AIAttackSelect(e);
                 if (d < 0) d = BreakAttackSelect(e);
                 if (d >= 0) g.BattleUnit(e, d);
+                else acted = false;
             }
+            if (!acted && WaitsForSecondTry(u, hexBefore)) return;
+            NoteLaterTry(u);
             g.DoneUnit(e, true);
         }
         else if (p.buyIndex == 999)

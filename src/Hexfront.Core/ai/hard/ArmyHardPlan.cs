@@ -45,6 +45,7 @@ public partial class Army
             hardPlannedHex.Clear();
             hardFocus.Clear();
             hardCaptureWays.Clear();
+            hardSecondTry.Clear();
             FindHQThreats();
             FindWeakEnemies();
             MarkFactoryBlockers();
