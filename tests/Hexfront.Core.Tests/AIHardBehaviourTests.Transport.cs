@@ -331,6 +331,25 @@ public partial class AIHardBehaviourTests
         Assert.Equal(ferries ? 3 : -2, army.plans[2].carryId);
     }
 
+    [Fact]
+    public void TheAircraftShortestOfFuelLandsFirst()
+    {
+        // Two bombers bound for one airfield: the first in line came back with full tanks but no
+        // bombs, the other has two turns of fuel left. The first used to take the field and the
+        // other, waiting beside it, crashed.
+        var spare = AIWorld.Unit("BMB", 1, 8, 2);
+        spare["a"] = 0L;
+        var gd = StartHard(AIWorld.Map(Plain(16, 5), new[] { 0, 0 }, new[]
+        {
+            AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("AF", 1, 5, 2), spare, Fuelled(AIWorld.Unit("BMB", 1, 3, 2), 14),
+            AIWorld.Unit("HQ", 2, 15, 4),
+        }));
+        gd.m_armys[2].mode = 1;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal((5, 2), (gd.m_units[3].x, gd.m_units[3].z));
+        Assert.True(gd.m_units[2].enable);
+    }
+
     /// <summary>A unit of the map dictionary with its fuel set.</summary>
     private static JsonDict Fuelled(JsonDict u, int fuel)
     {

@@ -248,8 +248,14 @@ public partial class Army
         // last, when whoever stood on it has left.
         foreach (var kv in plans)
             if (hardEscorts.Contains(kv.Key)) stepUnit.Enqueue(kv.Key);
+        var home = new List<int>();
         foreach (var kv in plans)
-            if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) stepUnit.Enqueue(kv.Key);
+            if (!hardEscorts.Contains(kv.Key) && kv.Value.carryId != -2 && Homebound(kv.Value)) home.Add(kv.Key);
+        // Aircraft land neediest first: one that came in with fuel to spare used to take the field
+        // while another, waiting beside it on its last turns of fuel, crashed.
+        int TurnsLeft(int id) => units[id].info.air ? units[id].fuel / Math.Max(1, units[id].info.move) : int.MaxValue;
+        home.Sort((a, b) => TurnsLeft(a) != TurnsLeft(b) ? TurnsLeft(a).CompareTo(TurnsLeft(b)) : a.CompareTo(b));
+        foreach (var id in home) stepUnit.Enqueue(id);
         stepUnit.Enqueue((int)AIPhase.Buy);
         return true;
     }
