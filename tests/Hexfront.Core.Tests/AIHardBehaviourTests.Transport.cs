@@ -348,6 +348,24 @@ public partial class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal((5, 2), (gd.m_units[3].x, gd.m_units[3].z));
         Assert.True(gd.m_units[2].enable);
+    [Theory]
+    [InlineData(true, 1)]  // an empty helicopter beside the factory: one unit for it to carry
+    [InlineData(false, 0)] // none: nothing on the island could reach the enemy
+    public void AFactoryCutOffFromTheEnemyBuysCargoForAnEmptyCarrierBesideIt(bool heli, int bought)
+    {
+        // The enemy is on the other island. Such a factory used to buy nothing at all, and its
+        // helicopters stood empty while the gold piled up.
+        var rows = Enumerable.Repeat("PPPPPWWWWWWPPPPP", 5).ToArray();
+        var units = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("AF", 1, 2, 0), AIWorld.Unit("FC", 1, 3, 2), AIWorld.Unit("HQ", 2, 14, 2), AIWorld.Unit("INF", 2, 13, 2),
+        };
+        if (heli) units.Add(AIWorld.Unit("THL", 1, 4, 2));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 1500, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(bought, gd.m_units.Skip(before).Count(u => u.side == 1 && !u.info.air && !u.info.building));
     }
 
     /// <summary>A unit of the map dictionary with its fuel set.</summary>

@@ -102,6 +102,7 @@ public partial class Army
         // Gold kept for a carrier that waiting units need: the other purchases leave it.
         var reserve = spareCraft ? 0 : CarrierReserve(waiting, lifts);
         hardCarrierReserve = reserve;
+        var idleCarriers = IdleEmptyCarriers();
         foreach (var f in units)
         {
             if (!f.enable || f.side != side) continue;
@@ -162,12 +163,14 @@ public partial class Army
             if (chosen < 0)
             {
                 var sums = new float[list.Length];
+                var rides = new Unit?[list.Length];
                 for (var i = 0; i < list.Length; i++)
                 {
                     var k = list[i];
                     if (k.cost > budget - reserve || k.cost > limit || (k.air && aircraft >= airCap)) { sums[i] = float.NaN; continue; }
-                    // Jammed: a new ground unit would only queue behind the others.
-                    if (jammed && !mustBuy && !k.air && k.type?.category != UnitType.Category.Sea) { sums[i] = float.NaN; continue; }
+                    rides[i] = RideFor(idleCarriers, f, k);
+                    // Jammed: a new ground unit would only queue behind the others, unless a carrier takes it.
+                    if (jammed && !mustBuy && !k.air && k.type?.category != UnitType.Category.Sea && rides[i] == null) { sums[i] = float.NaN; continue; }
                     if (besieged && k.rangeMin >= 2) { sums[i] = float.NaN; continue; }
                     // Ground and sea kinds count only the enemies they could get to from here.
                     int[]? labels = null;
@@ -189,10 +192,22 @@ public partial class Army
                         sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
                                    (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
                     }
+                    // Nothing to walk to, but an empty carrier beside the factory: every enemy counts.
+                    if (sums[i] == 0 && rides[i] != null)
+                        foreach (var e in enemies)
+                            sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
+                                       (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
+                    else if (rides[i] != null)
+                    {
+                        // It could walk to an enemy after all: into the jam, then.
+                        rides[i] = null;
+                        if (jammed && !mustBuy) { sums[i] = float.NaN; continue; }
+                    }
                     if (sums[i] > 0 && kindCount.TryGetValue(k.id, out var owned)) sums[i] /= 1 + owned;
                 }
                 for (var i = 0; i < list.Length; i++)
                     if (sums[i] > best) { best = sums[i]; chosen = i; }
+                if (chosen >= 0 && rides[chosen] is { } ride) idleCarriers.Remove(ride);
                 // A supply truck when many units run low and none or few trucks follow them.
                 // A truck gives from its own stock: one without ammunition helps only those short of fuel.
                 if (chosen >= 0 && needy + needyAmmo >= 3)
