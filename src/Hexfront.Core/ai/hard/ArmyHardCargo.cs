@@ -30,8 +30,9 @@ public partial class Army
     private static Unit? RideFor(List<Unit> carriers, Unit f, UnitInfo k)
     {
         if (k.air || k.move <= 0 || k.discarry == null) return null;
+        // Helicopters only: landing craft are paired with their cargo by the convoys.
         foreach (var c in carriers)
-            if (k.discarry.Contains(c.info) && MapData.CalcLen(c, f) <= Math.Max(1, c.info.move)) return c;
+            if (c.info.air && k.discarry.Contains(c.info) && MapData.CalcLen(c, f) <= Math.Max(1, c.info.move)) return c;
         return null;
     }
 }
