@@ -348,6 +348,8 @@ public partial class AIHardBehaviourTests
         AIWorld.PlayTurn(gd);
         Assert.Equal((5, 2), (gd.m_units[3].x, gd.m_units[3].z));
         Assert.True(gd.m_units[2].enable);
+    }
+
     [Theory]
     [InlineData(true, 1)]  // an empty helicopter beside the factory: one unit for it to carry
     [InlineData(false, 0)] // none: nothing on the island could reach the enemy
