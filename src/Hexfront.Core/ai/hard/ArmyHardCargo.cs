@@ -1,7 +1,7 @@
-/// <summary>The hard level's cargo for idle carriers: a landmass cut off from every enemy buys no
-/// ground units (none could walk anywhere), so its transport helicopters and landing craft sat
-/// empty beside factories while the gold piled up. A factory with an empty carrier close by buys a
-/// unit it can take over the water, one per carrier.</summary>
+/// <summary>The hard level's cargo for idle transport helicopters: a landmass cut off from every
+/// enemy buys no ground units (none could walk anywhere), so its helicopters sat empty beside
+/// factories while the gold piled up. A factory with an empty helicopter close by buys a unit it
+/// can fly over the water, one per helicopter.</summary>
 public partial class Army
 {
     /// <summary>Empty carriers of the army with nothing to carry this turn, on the map.</summary>
@@ -13,17 +13,9 @@ public partial class Army
         {
             var c = units[kv.Key];
             if (kv.Value.intoId != -2 || !c.enable || c.parentId >= 0 || c.info.move <= 0 || c.info.carry == null) continue;
-            if (CargoCount(c) == 0) list.Add(c);
+            if (c.CountCarry(units) == 0) list.Add(c);
         }
         return list;
-    }
-
-    private int CargoCount(Unit c)
-    {
-        var n = 0;
-        foreach (var u in gd!.m_units)
-            if (u.enable && u.parentId == c.id) n++;
-        return n;
     }
 
     /// <summary>An idle empty carrier within a move of factory f that can take kind k, or null.</summary>

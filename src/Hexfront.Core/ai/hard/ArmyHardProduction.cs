@@ -160,6 +160,9 @@ public partial class Army
                 }
             }
 
+            // A building that already has its capturer on the way asks for little more.
+            float Worth(UnitInfo k, Unit e) => HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
+                                               (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
             if (chosen < 0)
             {
                 var sums = new float[list.Length];
@@ -188,15 +191,11 @@ public partial class Army
                             !(shoreWar && IsShip(k) && !e.info.building && !k.CanEnter(map.GetMap(e.x, e.z).type) &&
                               StrikesFromWater(map, k, labels, from, e.x, e.z)) &&
                             !ShoreGunTarget(shoreWar, k, e, labels, from)) continue;
-                        // A building that already has its capturer on the way asks for little more.
-                        sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
-                                   (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
+                        sums[i] += Worth(k, e);
                     }
-                    // Nothing to walk to, but an empty carrier beside the factory: every enemy counts.
+                    // Nothing to walk to, but an empty helicopter beside the factory: every enemy counts.
                     if (sums[i] == 0 && rides[i] != null)
-                        foreach (var e in enemies)
-                            sums[i] += HardBuyScore(k, e, rich, capturers) / Math.Max(1, MapData.CalcLen(f, e)) *
-                                       (hardCaptureClaimed.Contains(e.id) ? ClaimedBuyShare : 1f);
+                        foreach (var e in enemies) sums[i] += Worth(k, e);
                     else if (rides[i] != null)
                     {
                         // It could walk to an enemy after all: into the jam, then.
