@@ -33,6 +33,23 @@ public partial class AIHardBehaviourTests
         Assert.Equal(5, gd.m_armys[1].plans[2].targetId);
     }
 
+    [Theory]
+    [InlineData(88, false)] // a few turns' flying short of full: it stays off the airfield, which buys
+    [InlineData(40, true)]  // under half: home to refuel
+    public void AnAircraftWithNothingToStrikeGoesHomeOnlyWhenItNeedsTo(int fuel, bool home)
+    {
+        var heli = AIWorld.Unit("ATH", 1, 3, 3);
+        heli["f"] = (long)fuel;
+        var gd = StartHard(AIWorld.Map(Plain(30, 7), new[] { 3000, 0 },
+            new[] { AIWorld.Unit("HQ", 1, 0, 0), AIWorld.Unit("AF", 1, 2, 3), heli, AIWorld.Unit("HQ", 2, 29, 6), AIWorld.Unit("INF", 2, 27, 3) }));
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        var h = gd.m_units[2];
+        Assert.Equal(home, (h.x, h.z) == (2, 3));
+        // Not bound for it, the airfield is free to buy (or to level up).
+        if (!home) Assert.True(gd.m_units.Skip(before).Any(u => (u.x, u.z) == (2, 3)) || gd.m_units[1].lv > 0);
+    }
+
     [Fact]
     public void ALandingPointIsNeverAHexAnEnemyHolds()
     {

@@ -83,7 +83,7 @@ public partial class Army
             {
                 if (u.ammo > 0) AttackCandidates(u, suppliers, c);
                 // Nothing it can strike and still fly home from: home, to refuel and rearm.
-                if (c.target.Count == 0 && (u.fuel < u.info.fuel || u.ammo < u.info.ammo)) HomeCandidates(u, suppliers, c);
+                if (c.target.Count == 0 && WantsHome(u, suppliers)) HomeCandidates(u, suppliers, c);
             }
             else if (!HardNeedsSupply(u, suppliers))
             {
@@ -321,6 +321,22 @@ public partial class Army
                 list.Add(w);
         return list;
     }
+
+    /// <summary>Whether an aircraft with nothing to strike goes home: to rearm after firing, or when
+    /// its fuel runs under half or under the way home with a few turns to spare. One that went home
+    /// just short of full tanks sat on its airfield every other turn, and the airfield bought nothing.</summary>
+    private static bool WantsHome(Unit u, List<Unit> suppliers)
+    {
+        var k = u.info;
+        if (k.ammo > 0 && u.ammo < k.ammo) return true;
+        if (u.fuel * 2 < k.fuel) return true;
+        var len = NearestLen(suppliers, u.x, u.z);
+        var move = Math.Max(1, k.move);
+        return u.fuel < len + ((len + move - 1) / move + HomeSpareTurns) * move;
+    }
+
+    /// <summary>Turns of fuel an aircraft with nothing to do keeps beyond its way home.</summary>
+    private const int HomeSpareTurns = 3;
 
     private static int NearestLen(List<Unit> suppliers, int x, int z)
     {
