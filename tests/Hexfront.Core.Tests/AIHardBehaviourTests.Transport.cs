@@ -219,6 +219,8 @@ public partial class AIHardBehaviourTests
         var truck = gd.m_units.Single(u => u.side == 1 && u.info.id == "SUP");
         Assert.Equal((9, 2), (truck.x, truck.z));
         gd.m_units[5].hp = 0; // the enemy's last unit in the field is gone: no nearest factory any more
+        // The airfield is lost too: a transport helicopter bought there would end the cut-off.
+        gd.m_units[1].hp = 0;
         for (var i = 0; i < 4; i++) AIWorld.PlayTurn(gd);
         Assert.Equal((9, 2), (truck.x, truck.z));
         Assert.Single(gd.m_units, u => u.side == 1 && u.info.id == "SUP");
