@@ -117,15 +117,33 @@ public partial class AIHardBehaviourTests
     }
 
     [Theory]
-    [InlineData(20000, true)] // very rich: five aircraft per airfield
-    [InlineData(10000, false)] // jammed, not that rich: three
-    public void AVeryRichArmyKeepsMoreAircraftPerAirfield(int gold, bool buys)
+    [InlineData(7, false)] // six or more stuck, all of them: jammed, no new unit joins the queue
+    [InlineData(5, true)]  // too few to be a jam: the headquarters buys
+    public void AJammedArmyBuysNoGroundUnitToQueueBehindTheOthers(int infantry, bool buys)
+    {
+        // Infantry queued on a spit behind an enemy bomber they cannot fight.
+        var rows = new[] { new string('W', 30), new string('P', 30), new string('W', 30) };
+        var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("HQ", 2, 29, 1), AIWorld.Unit("BMB", 2, 12, 1) };
+        for (var x = 1; x <= infantry; x++) units.Add(AIWorld.Unit("INF", 1, x + 11 - infantry, 1));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 3000, 0 }, units.ToArray()));
+        gd.m_armys[2].mode = 1;
+        gd.m_units[0].exp = 300; // at its top level: the gold goes to a unit or stays
+        var before = gd.m_units.Count;
+        AIWorld.PlayTurn(gd);
+        Assert.Equal(buys, gd.m_units.Count > before);
+    }
+
+    [Theory]
+    [InlineData(20000, 4, true)] // very rich: five aircraft per airfield
+    [InlineData(10000, 4, true)] // jammed: five too, the way on is over the jam
+    [InlineData(10000, 5, false)] // five out already
+    public void AJammedOrVeryRichArmyKeepsFiveAircraftPerAirfield(int gold, int helicopters, bool buys)
     {
         // Eleven infantry queued behind an enemy bomber they cannot fight, an airfield of the
-        // army beside them and four helicopters out at sea.
+        // army beside them and helicopters out at sea.
         var rows = new[] { "WWPWW" + new string('W', 25), new string('P', 30), new string('W', 30) };
         var units = new List<JsonDict> { AIWorld.Unit("HQ", 1, 0, 1), AIWorld.Unit("AF", 1, 2, 0), AIWorld.Unit("HQ", 2, 29, 1), AIWorld.Unit("BMB", 2, 12, 1) };
-        for (var x = 20; x < 24; x++) units.Add(AIWorld.Unit("ATH", 1, x, 2));
+        for (var x = 20; x < 20 + helicopters; x++) units.Add(AIWorld.Unit("ATH", 1, x, 2));
         for (var x = 1; x <= 11; x++) units.Add(AIWorld.Unit("INF", 1, x, 1));
         var gd = StartHard(AIWorld.Map(rows, new[] { gold, 0 }, units.ToArray()));
         gd.m_armys[2].mode = 1;

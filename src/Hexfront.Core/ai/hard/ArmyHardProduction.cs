@@ -3,8 +3,9 @@
 /// supply trucks when the army runs dry.</summary>
 public partial class Army
 {
-    /// <summary>Stuck ground units (and at least half of them) that make the army jammed.</summary>
-    private const int JamUnits = 10;
+    /// <summary>Stuck ground units that make the army jammed, when they are also a third of its ground
+    /// units (half once it is rich: then gold piles up while it buys nothing).</summary>
+    private const int JamUnits = 6;
     /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
     private const int RichReserve = 4000;
     /// <summary>Gold kept back per factory of the army when a factory is levelled up instead of
@@ -61,12 +62,14 @@ public partial class Army
             var u = units[kv.Key];
             if (u.enable && u.parentId < 0 && map.GetHexId(u.x, u.z) == kv.Value) stuck++;
         }
-        var jammed = stuck >= JamUnits && stuck * 2 >= hardPlannedHex.Count;
+        // Each unit bought into a jam only queues, idle: a third stuck is a jam already, unless the
+        // gold is piling up.
+        var jammed = stuck >= JamUnits && stuck * (gold < 3 * RichReserve ? 3 : 2) >= hardPlannedHex.Count;
         CountStillUnits(jammed);
-        // Jammed or rich, the way on is often over the jam: three aircraft per field then.
-        // Very rich, gold is better spent on more of them than kept: an airfield keeps a few
-        // flying for each one refuelling on it.
-        var airCap = (gold >= 3 * RichReserve ? 5 : jammed || gold >= 2 * RichReserve ? 3 : 2) * fields;
+        // Rich, the way on is often over the jam: three aircraft per field then. Jammed or very
+        // rich, five: gold is better spent on them than kept, and an airfield keeps a few flying
+        // for each one refuelling on it.
+        var airCap = (gold >= 3 * RichReserve || jammed ? 5 : gold >= 2 * RichReserve ? 3 : 2) * fields;
         var shoreWar = jammed || gold >= 2 * RichReserve;
         var waiting = new List<Unit>();
         foreach (var kv in plans)
