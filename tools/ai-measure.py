@@ -3,7 +3,9 @@
 
 Every map is played three times: all armies normal, then the odd sides hard and the even sides
 normal, then the other way round, so that each level plays each side. Battles run through
-`./hexfront simulate --json` in a few processes at once.
+`./hexfront simulate --json` in a few processes at once. After the tables, hard's idle and gold
+in the mixed battles that finished and in those that reached the cap, the latter by where the
+hard armies stood (behind, even, ahead, alone, or out while normal armies fought on).
 
   tools/ai-measure.py [--maps 200] [--jobs 3] [--turns 200] [--first-seed 1] [--out FILE]
                       [--seeds 4,17,...] [--dll DIR/hexfront.dll]
@@ -102,6 +104,7 @@ def main():
 
     for group in ("generated", "mission", None):
         print_table([r for r in results if group is None or r[0] == group], group or "all maps")
+    print_capped([r for r in results if r[1] == "mixed"])
 
 
 def print_table(results, title):
@@ -152,6 +155,52 @@ def print_table(results, title):
     print("|-" + "-" * width + "-|-" + "-|-".join("-" * w for w in cw) + "-|")
     for label, vals in rows:
         print("| " + label.ljust(width) + " | " + " | ".join(v.ljust(cw[i]) for i, v in enumerate(vals)) + " |")
+
+
+def capped_shape(rep):
+    """Where the hard armies stand when a mixed battle reaches the cap, by buildings held."""
+    alive = [a for a in rep["armies"] if a["units"] > 0 or a["buildings"] > 0]
+    hard = sum(a["buildings"] for a in alive if a["level"] == "hard")
+    normal = sum(a["buildings"] for a in alive if a["level"] == "normal")
+    if not any(a["level"] == "hard" for a in alive):
+        return "hard armies out, normal ones left"
+    if not any(a["level"] == "normal" for a in alive):
+        return "only hard armies left"
+    if 2 * hard <= normal:
+        return "hard behind (half the buildings or less)"
+    if hard >= 2 * normal:
+        return "hard ahead (twice the buildings or more)"
+    return "even"
+
+
+def print_capped(results):
+    """Hard's idle and gold in finished and capped battles, and the capped ones by shape: most of
+    the gold and much of the idle sit in a few stalemates."""
+    rows = {}
+    total_gold = 0
+    for _, _, rep in results:
+        key = "finished" if rep["winner"] > 0 else "capped: " + capped_shape(rep)
+        r = rows.setdefault(key, [0, 0, 0, 0, 0])
+        r[0] += 1
+        for a in rep["armies"]:
+            if a["level"] != "hard":
+                continue
+            r[1] += a["unitTurns"]
+            r[2] += a["idleUnitTurns"]
+            r[3] += a["ownTurns"]
+            r[4] += a["goldAfterTurns"]
+            total_gold += a["goldAfterTurns"]
+    if not rows:
+        return
+    print("\nhard (vs normal) in finished and capped mixed battles (%d battles)" % len(results))
+    width = max(len(k) for k in rows)
+    print("| " + "".ljust(width) + " | battles | idle unit-turns | mean gold after own turn | share of the gold |")
+    print("|-" + "-" * width + "-|---------|-----------------|--------------------------|-------------------|")
+    for key in sorted(rows, key=lambda k: (k != "finished", -rows[k][0])):
+        n, turns, idle, own, gold = rows[key]
+        print("| %s | %7d | %15s | %24s | %17s |" % (
+            key.ljust(width), n, "%.1f%%" % (100.0 * idle / turns) if turns else "-",
+            "%.0f" % (gold / own) if own else "-", "%.0f%%" % (100.0 * gold / total_gold) if total_gold else "-"))
 
 
 if __name__ == "__main__":
