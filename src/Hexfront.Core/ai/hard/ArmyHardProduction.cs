@@ -4,7 +4,7 @@
 public partial class Army
 {
     /// <summary>Stuck ground units that make the army jammed, when they are also a third of its ground
-    /// units (half once it is rich: then gold piles up while it buys nothing).</summary>
+    /// units (half once it is rich, from RichReserve: then gold piles up while it buys nothing).</summary>
     private const int JamUnits = 6;
     /// <summary>Gold kept back for purchases before a factory is levelled up instead of buying.</summary>
     private const int RichReserve = 4000;
@@ -62,9 +62,9 @@ public partial class Army
             var u = units[kv.Key];
             if (u.enable && u.parentId < 0 && map.GetHexId(u.x, u.z) == kv.Value) stuck++;
         }
-        // Each unit bought into a jam only queues, idle: a third stuck is a jam already, unless the
-        // gold is piling up.
-        var jammed = stuck >= JamUnits && stuck * (gold < 3 * RichReserve ? 3 : 2) >= hardPlannedHex.Count;
+        // Each unit bought into a jam only queues, idle: a third stuck is a jam already, half once
+        // the gold piles up.
+        var jammed = stuck >= JamUnits && stuck * (gold < RichReserve ? 3 : 2) >= hardPlannedHex.Count;
         CountStillUnits(jammed);
         // Rich, the way on is often over the jam: three aircraft per field then. Jammed or very
         // rich, five: gold is better spent on them than kept, and an airfield keeps a few flying
