@@ -50,6 +50,24 @@ public partial class AIHardBehaviourTests
         if (!home) Assert.True(gd.m_units.Skip(before).Any(u => (u.x, u.z) == (2, 3)) || gd.m_units[1].lv > 0);
     }
 
+    [Theory]
+    [InlineData(false, true)] // a shoal free on the far coast: the infantry is paired with the craft
+    [InlineData(true, false)] // the enemy stands on every shoal there: nobody boards to wait at sea
+    public void AUnitIsPairedWithALandingCraftOnlyWhileAHexIsFreeToLandOn(bool coastHeld, bool paired)
+    {
+        // Home island, open water, then the enemy's island behind a shoal column.
+        var rows = Enumerable.Repeat("PPPSWWWWWSPP", 5).ToArray();
+        var units = new List<JsonDict>
+        {
+            AIWorld.Unit("HQ", 1, 0, 2), AIWorld.Unit("INF", 1, 2, 2), AIWorld.Unit("LND", 1, 5, 2), AIWorld.Unit("HQ", 2, 11, 2),
+        };
+        if (coastHeld)
+            for (var z = 0; z < 5; z++) units.Add(AIWorld.Unit("INF", 2, 9, z));
+        var gd = StartHard(AIWorld.Map(rows, new[] { 0, 0 }, units.ToArray()));
+        Plan(gd.m_armys[1]);
+        Assert.Equal(paired, gd.m_armys[1].plans[1].carryId == 2);
+    }
+
     [Fact]
     public void ALandingPointIsNeverAHexAnEnemyHolds()
     {

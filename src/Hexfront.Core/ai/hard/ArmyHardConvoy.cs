@@ -36,6 +36,7 @@ public partial class Army
         }
         if (ships.Count == 0) return;
         convoyPorts.Clear();
+        convoyLandings.Clear();
         var first = new Dictionary<int, int>();
         foreach (var c in cargos) first[c.id] = plans[c.id].carryId;
         foreach (var k in ships) plans[k.id].intoId = -2;
@@ -108,9 +109,27 @@ public partial class Army
         if (!map.HardShoreOf(c.info, lc[map.GetHexId(c.x, c.z)], k.info, kLabel)) return false;
         var ht = map.GetHexId(t.x, t.z);
         if (lk[ht] != kLabel && !map.HardShoreOf(c.info, lc[ht], k.info, kLabel)) return false;
-        if (k.info.fuel <= 0) return true;
-        var home = ShipHomeLen(k, t.x, t.z);
-        return home == int.MaxValue || k.fuel >= MapData.CalcLen(k, c) + MapData.CalcLen(c, t) + home + k.info.move;
+        if (k.info.fuel > 0)
+        {
+            var home = ShipHomeLen(k, t.x, t.z);
+            if (home != int.MaxValue && k.fuel < MapData.CalcLen(k, c) + MapData.CalcLen(c, t) + home + k.info.move) return false;
+        }
+        // A shore in common is not enough: with the enemy along all of it, a load taken aboard
+        // waits at sea for good. Some hex must be free to put it down on now.
+        return lk[ht] == kLabel || LandingOpen(c, k, t);
+    }
+
+    /// <summary>Per cargo kind, carrier waters and target, whether a landing point is open this
+    /// pairing (it does not depend on which unit of the kind or which ship of the waters).</summary>
+    private readonly Dictionary<(string, int, int), bool> convoyLandings = new();
+
+    private bool LandingOpen(Unit c, Unit k, Unit t)
+    {
+        var map = gd!.m_map;
+        var key = (c.info.id + "/" + k.info.id, map.GetMovableMap(k.info)[map.GetHexId(k.x, k.z)], t.id);
+        if (!convoyLandings.TryGetValue(key, out var open))
+            convoyLandings[key] = open = map.HardLandingPoint(gd.m_units, c, k, t.x, t.z) >= 0;
+        return open;
     }
 
     /// <summary>Per ship kind, the army's buildings that refuel it, found once per pairing.</summary>
