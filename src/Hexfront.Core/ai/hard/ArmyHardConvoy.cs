@@ -116,19 +116,18 @@ public partial class Army
         }
         // A shore in common is not enough: with the enemy along all of it, a load taken aboard
         // waits at sea for good. Some hex must be free to put it down on now.
-        return lk[ht] == kLabel || LandingOpen(c, k, t);
+        return lk[ht] == kLabel || LandingOpen(c, k, kLabel, t);
     }
 
-    /// <summary>Per cargo kind, carrier waters and target, whether a landing point is open this
-    /// pairing (it does not depend on which unit of the kind or which ship of the waters).</summary>
-    private readonly Dictionary<(string, int, int), bool> convoyLandings = new();
+    /// <summary>Per cargo kind, ship kind, the ship's waters and target, whether a landing point is
+    /// open this pairing (it does not depend on which unit of the kind or which ship of the waters).</summary>
+    private readonly Dictionary<(string, string, int, int), bool> convoyLandings = new();
 
-    private bool LandingOpen(Unit c, Unit k, Unit t)
+    private bool LandingOpen(Unit c, Unit k, int kLabel, Unit t)
     {
-        var map = gd!.m_map;
-        var key = (c.info.id + "/" + k.info.id, map.GetMovableMap(k.info)[map.GetHexId(k.x, k.z)], t.id);
+        var key = (c.info.id, k.info.id, kLabel, t.id);
         if (!convoyLandings.TryGetValue(key, out var open))
-            convoyLandings[key] = open = map.HardLandingPoint(gd.m_units, c, k, t.x, t.z) >= 0;
+            convoyLandings[key] = open = gd!.m_map.HardLandingPoint(gd.m_units, c, k, t.x, t.z) >= 0;
         return open;
     }
 
